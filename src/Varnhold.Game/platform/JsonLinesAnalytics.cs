@@ -51,7 +51,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
-            writer.WriteString("timestamp", time.ToUniversalTime().ToString("O"));
+            writer.WriteString("timestamp", time.UtcDateTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
             writer.WriteString("name", name);
             writer.WritePropertyName("data");
             if (data == null) writer.WriteNullValue();
