@@ -1,5 +1,8 @@
+using System.Buffers;
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Unicode;
 using Varnhold.Engine.Logging;
 
 namespace Varnhold.Game.Profile;
@@ -50,8 +53,51 @@ public static class Crypt
         try
         {
             ArgumentNullException.ThrowIfNull(data);
-            var plain = Decipher(Convert.FromBase64String(data), key, iv);
+            var plain = Convert.FromBase64String(data);
+            Decipher(plain, key, iv);
             text = DecodeText(plain);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Deciphers a stored file's raw bytes to UTF-8: exactly the bytes of the text
+    /// <see cref="GetDecrypted(string, byte[], byte[])"/> returns for the same file, without
+    /// building that text (the loader parses the bytes directly). No log line.
+    /// </summary>
+    internal static bool TryGetDecryptedUtf8(ReadOnlySpan<byte> stored, byte[] key, byte[] iv, out ReadOnlyMemory<byte> plain, out string error)
+    {
+        plain = default;
+        error = "";
+        try
+        {
+            // Reading the file as text would drop a byte-order mark in front of the Base64.
+            if (stored.StartsWith(Utf8Bom)) stored = stored[3..];
+            var cipher = new byte[Base64.GetMaxDecodedFromUtf8Length(stored.Length)];
+            int length;
+            if (Base64.DecodeFromUtf8(stored, cipher, out _, out length) != OperationStatus.Done)
+            {
+                // Whitespace inside, or not Base64 at all: the text path accepts the one and names the other.
+                cipher = Convert.FromBase64String(Encoding.UTF8.GetString(stored));
+                length = cipher.Length;
+            }
+            var bytes = cipher.AsSpan(0, length);
+            Decipher(bytes, key, iv);
+            if (bytes.StartsWith(Utf8Bom)) bytes = bytes[3..];
+            if (Utf8.IsValid(bytes))
+            {
+                // Valid UTF-8: a NUL character is exactly a zero byte, so trimming bytes trims the text.
+                plain = cipher.AsMemory(length - bytes.Length, bytes.TrimEnd((byte)0).Length);
+            }
+            else
+            {
+                plain = Encoding.UTF8.GetBytes(Utf8NoBom.GetString(bytes).TrimEnd('\0'));
+            }
             return true;
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
@@ -68,27 +114,47 @@ public static class Crypt
         if (padded == 0) return [];
         var buffer = new byte[padded];
         plain.CopyTo(buffer);
-        using var aes = Aes.Create();
-        aes.Key = key;
-        aes.EncryptCbc(buffer, iv, buffer, PaddingMode.None);
+        AesFor(key).EncryptCbc(buffer, iv, buffer, PaddingMode.None);
         return buffer;
     }
 
-    /// <summary>Deciphers whole blocks; the zero padding stays for <see cref="DecodeText"/> to strip.</summary>
-    internal static byte[] Decipher(byte[] cipher, byte[] key, byte[] iv)
+    /// <summary>Deciphers whole blocks in place; the zero padding stays for the caller to strip.</summary>
+    internal static void Decipher(Span<byte> cipher, byte[] key, byte[] iv)
     {
         if (cipher.Length % BlockSize != 0)
             throw new CryptographicException($"The ciphertext is {cipher.Length} bytes long, which is not a whole number of {BlockSize}-byte blocks.");
-        if (cipher.Length == 0) return cipher;
-        using var aes = Aes.Create();
-        aes.Key = key;
-        aes.DecryptCbc(cipher, iv, cipher, PaddingMode.None);
-        return cipher;
+        if (cipher.Length == 0) return;
+        AesFor(key).DecryptCbc(cipher, iv, cipher, PaddingMode.None);
     }
+
+    // Setting up the cipher costs more than deciphering a save file; keep one per thread for the last key.
+    [ThreadStatic] private static Aes? _aes;
+    [ThreadStatic] private static byte[]? _aesKey;
+
+    private static Aes AesFor(byte[] key)
+    {
+        if (_aes != null && _aesKey.AsSpan().SequenceEqual(key)) return _aes;
+        var aes = Aes.Create();
+        try
+        {
+            aes.Key = key;
+        }
+        catch
+        {
+            aes.Dispose();
+            throw;
+        }
+        _aes?.Dispose();
+        _aes = aes;
+        _aesKey = key.ToArray();
+        return aes;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static string DecodeText(ReadOnlySpan<byte> plain)
     {
-        if (plain.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) plain = plain[3..];
+        if (plain.StartsWith(Utf8Bom)) plain = plain[3..];
         return Utf8NoBom.GetString(plain).TrimEnd('\0');
     }
 }

@@ -122,7 +122,7 @@ public static class SerializationJson
             InventaryItem[] items;
             try
             {
-                items = JsonHelper.FromJson(inventoryText);
+                items = JsonHelper.FromJson(inventoryText.Span);
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException)
             {
@@ -139,7 +139,7 @@ public static class SerializationJson
                 {
                     // Keys missing from the file keep the profile's current values.
                     stats = BuildStatsFromProfile();
-                    PlayerStatsJson.ReadInto(statsText, stats);
+                    PlayerStatsJson.ReadInto(statsText.Span, stats);
                 }
                 catch (Exception e) when (e is JsonException or InvalidOperationException)
                 {
@@ -395,18 +395,24 @@ public static class SerializationJson
         }
     }
 
-    /// <summary>Reads and deciphers one save file; on failure logs the error line once and keeps a copy aside.</summary>
-    private static bool TryReadSaveFile(string path, byte[] key, byte[] iv, out string text)
+    /// <summary>Reads and deciphers one save file to UTF-8 JSON; on failure logs the error line once and keeps a copy aside.</summary>
+    private static bool TryReadSaveFile(string path, byte[] key, byte[] iv, out ReadOnlyMemory<byte> json)
     {
-        text = "";
-        var length = new FileInfo(path).Length;
-        if (length > MaxFileBytes)
+        json = default;
+        byte[] stored;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
         {
-            ReportUnreadable(path, $"the file is {length} bytes long, more than any save file");
-            return false;
+            var length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                stream.Dispose();
+                ReportUnreadable(path, $"the file is {length} bytes long, more than any save file");
+                return false;
+            }
+            stored = new byte[length];
+            stream.ReadExactly(stored);
         }
-        var stored = File.ReadAllText(path);
-        if (!Crypt.TryGetDecrypted(stored, key, iv, out text, out var error))
+        if (!Crypt.TryGetDecryptedUtf8(stored, key, iv, out json, out var error))
         {
             ReportUnreadable(path, error);
             return false;

@@ -99,3 +99,40 @@ public class CryptTests
         Assert.Equal(stored, Crypt.GetCrypted(plain, Encoding.ASCII.GetBytes(Key), Encoding.ASCII.GetBytes(Iv)));
     }
 }
+
+public class CryptFileReadingTests
+{
+    private static readonly byte[] Key = "Varnhold-TestKey"u8.ToArray();
+    private static readonly byte[] Iv = "Varnhold-Test-IV"u8.ToArray();
+
+    [Fact]
+    public void Deciphering_a_file_as_bytes_gives_exactly_the_text_deciphering_gives()
+    {
+        // The loader parses deciphered bytes without building the text first; for any plaintext
+        // (bad UTF-8, byte-order marks, NULs anywhere) both must agree.
+        var random = new Random(7);
+        byte[][] pieces = [[0xEF, 0xBB, 0xBF], [0], [0, 0], [0xFF], [0xC3], [0xC3, 0xA9], [0xE2, 0x82], "{\"a\":1}"u8.ToArray(), "Ž"u8.ToArray()];
+        for (var round = 0; round < 2000; round++)
+        {
+            var plain = new List<byte>();
+            for (var n = random.Next(0, 8); n > 0; n--) plain.AddRange(pieces[random.Next(pieces.Length)]);
+            var stored = Convert.ToBase64String(Crypt.Encipher(plain.ToArray(), Key, Iv));
+            if (random.Next(4) == 0) stored = "\uFEFF" + stored; // as a text editor might leave it
+            if (random.Next(4) == 0 && stored.Length > 8) stored = stored.Insert(4, "\r\n");
+
+            var fileBytes = Encoding.UTF8.GetBytes(stored);
+            var asText = Crypt.GetDecrypted(stored.TrimStart('\uFEFF'), Key, Iv);
+            Assert.True(Crypt.TryGetDecryptedUtf8(fileBytes, Key, Iv, out var asBytes, out var error), error);
+            Assert.Equal(Encoding.UTF8.GetBytes(asText!), asBytes.ToArray());
+        }
+    }
+
+    [Theory]
+    [InlineData("not base64!")]
+    [InlineData("QUJD")]
+    public void A_file_that_is_not_a_whole_cipher_fails_as_bytes_too(string stored)
+    {
+        Assert.False(Crypt.TryGetDecryptedUtf8(Encoding.ASCII.GetBytes(stored), Key, Iv, out _, out var error));
+        Assert.NotEmpty(error);
+    }
+}
