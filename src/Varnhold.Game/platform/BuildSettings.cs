@@ -72,7 +72,7 @@ public sealed class BuildSettings
             var current = Volatile.Read(ref _current);
             if (current != null) return current;
             lock (Gate)
-                return _current ??= Load(DefaultPath);
+                return _current ??= Load(_pathForTests ?? DefaultPath);
         }
     }
 
@@ -81,6 +81,36 @@ public sealed class BuildSettings
     {
         ArgumentNullException.ThrowIfNull(settings);
         lock (Gate) _current = settings;
+    }
+
+    /// <summary>
+    /// Test seam: until disposed, <see cref="Current"/> reads <paramref name="path"/> afresh
+    /// instead of the settings in use.
+    /// </summary>
+    internal static IDisposable UseFileForTests(string path)
+    {
+        BuildSettings? previous;
+        lock (Gate)
+        {
+            previous = _current;
+            _current = null;
+            _pathForTests = path;
+        }
+        return new Restore(() =>
+        {
+            lock (Gate)
+            {
+                _current = previous;
+                _pathForTests = null;
+            }
+        });
+    }
+
+    private static string? _pathForTests;
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
     }
 
     /// <summary>Reads and checks a settings file and applies the environment overrides.</summary>

@@ -100,7 +100,7 @@ public static class SerializationJson
             DurableFile.WriteAllText(InventoryPath, _TextOfJson);
             DurableFile.WriteAllText(StatsPath, stats);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException or ArgumentException or NotSupportedException)
         {
             Log.Error("SaveGame.Save ERROR\n" + e.Message);
         }
@@ -154,7 +154,7 @@ public static class SerializationJson
             _statsFromFile = stats != null;
             ConvertToSaveValuesData();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException or ArgumentException or NotSupportedException)
         {
             Log.Error(Crypt.DecryptErrorLine + e.Message);
         }

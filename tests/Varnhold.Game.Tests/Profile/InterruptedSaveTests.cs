@@ -83,3 +83,25 @@ public class InterruptedSaveTests
         Assert.EndsWith("Name", SavedValues._PlayerName);
     }
 }
+
+public class MissingBuildSettingsTests
+{
+    [Fact]
+    public void Without_a_key_nothing_is_written_or_read_and_nothing_throws()
+    {
+        using var scope = new ProfileScope();
+        SaveGame.Save();
+        var saved = File.ReadAllText(scope.InventoryPath);
+        SavedValues._PlayerLevel = 3;
+        var missing = Path.Combine(scope.Folder, "none", Varnhold.Game.Platform.BuildSettings.FileName);
+        using (Varnhold.Game.Platform.BuildSettings.UseFileForTests(missing))
+        {
+            SaveGame.Save();
+            SaveGame.Load();
+        }
+        Assert.Equal(2, scope.Errors.Count);
+        Assert.All(scope.Errors, e => Assert.Contains(missing, e));
+        Assert.Equal(saved, File.ReadAllText(scope.InventoryPath)); // never written with some other key
+        Assert.Equal(3, SavedValues._PlayerLevel);
+    }
+}
