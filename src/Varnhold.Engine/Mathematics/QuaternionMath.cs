@@ -116,8 +116,8 @@ public static class QuaternionMath
         public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
         {
             var angle = Quaternion.Angle(from, to);
-            if (angle == 0f) return to;
-            return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegreesDelta / angle));
+            if (angle <= maxDegreesDelta) return to;
+            return Quaternion.Slerp(from, to, maxDegreesDelta / angle);
         }
 
         /// <summary>Spherical blend with t clamped to [0, 1].</summary>
