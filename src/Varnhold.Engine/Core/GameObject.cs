@@ -106,7 +106,17 @@ public sealed class GameObject : EngineObject
         if (_destroyed) throw new InvalidOperationException($"Cannot add a component to \"{_name}\": it has been destroyed.");
         component._gameObject = this;
         _components.Add(component);
-        configure?.Invoke();
+        if (configure != null)
+        {
+            try { configure(); }
+            catch
+            {
+                // A set-up that throws leaves no half-made component behind.
+                _components.Remove(component);
+                component._destroyed = true;
+                throw;
+            }
+        }
         ObjectWorld.OnComponentAdded(component);
         return component;
     }
