@@ -6,8 +6,8 @@ namespace Varnhold.Engine;
 /// <summary>
 /// Base of everything that lives in a scene: <see cref="GameObject"/> and <see cref="Component"/>.
 /// Destruction is deferred to the end of the frame; a destroyed object reports
-/// <see cref="IsDestroyed"/> and stays inert (use <see cref="EngineObjectExtensions.IsAlive"/>
-/// where the original engine compared with null).
+/// <see cref="IsDestroyed"/> and stays inert: test references with
+/// <see cref="EngineObjectExtensions.IsAlive(EngineObject?)"/>, which also covers null.
 /// </summary>
 public abstract class EngineObject
 {
