@@ -255,6 +255,9 @@ public static class Primitives
     private static Vector3 SphereNormal(float theta, float phi)
     {
         var s = MathF.Sin(theta);
-        return new Vector3(s * MathF.Cos(phi), MathF.Cos(theta), -s * MathF.Sin(phi));
+        var c = MathF.Cos(theta);
+        // Exact poles: sin(pi) is not quite 0 in floats, which would leave sliver triangles there.
+        if (MathF.Abs(s) < 1e-5f) { s = 0f; c = c > 0f ? 1f : -1f; }
+        return new Vector3(s * MathF.Cos(phi), c, -s * MathF.Sin(phi));
     }
 }
