@@ -7,6 +7,6 @@ public static class DesktopLayers
 {
     public static IEnumerable<IDesktopLayer> Create()
     {
-        yield break;
+        yield return new Rendering.SceneRenderer();
     }
 }

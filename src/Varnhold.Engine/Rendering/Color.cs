@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Varnhold.Engine;
+namespace Varnhold.Engine.Rendering;
 
 /// <summary>
 /// A colour with red, green, blue and alpha in 0..1 (values above 1 are allowed for emission and

@@ -5,7 +5,9 @@ namespace Varnhold.Engine.Rendering;
 
 /// <summary>
 /// A number or word that pops up, rises and fades (damage, healing), then removes itself: its
-/// object when it was made with <see cref="Spawn"/>, only this component otherwise.
+/// object when it was made with <see cref="Spawn"/>, only this component otherwise. With
+/// <see cref="removeWhenDone"/> off it only disables itself, to be shown again with <see cref="Restart"/>
+/// (a pool of damage numbers that allocates nothing).
 /// </summary>
 public sealed class FloatingText : Component
 {
@@ -35,6 +37,17 @@ public sealed class FloatingText : Component
     public Vector3 drift { get; set; }
 
     public float age { get; private set; }
+
+    /// <summary>Removed at the end of its life (the default); otherwise disabled, ready for <see cref="Restart"/>.</summary>
+    public bool removeWhenDone { get; set; } = true;
+
+    /// <summary>Shows the text again from the start of its life.</summary>
+    public void Restart(string newText)
+    {
+        text = newText;
+        age = 0f;
+        enabled = true;
+    }
 
     /// <summary>0..1 through its life.</summary>
     public float progress => lifetime <= 0f ? 1f : Math.Clamp(age / lifetime, 0f, 1f);
@@ -68,7 +81,8 @@ public sealed class FloatingText : Component
     {
         age += Time.deltaTime;
         if (age < lifetime) return;
-        if (_ownsObject) Destroy(gameObject);
+        if (!removeWhenDone) enabled = false;
+        else if (_ownsObject) Destroy(gameObject);
         else Destroy(this);
     }
 

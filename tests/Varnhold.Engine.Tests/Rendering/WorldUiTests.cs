@@ -40,6 +40,22 @@ public sealed class WorldUiTests : RenderTest
     }
 
     [Fact]
+    public void A_pooled_text_hides_at_the_end_and_shows_again_on_restart()
+    {
+        var character = new GameObject("Hero");
+        var text = character.AddComponent<FloatingText>(t => { t.text = "-5"; t.lifetime = 0.2f; t.removeWhenDone = false; });
+        Run(0.3f);
+        Assert.False(text.IsDestroyed);
+        Assert.False(text.enabled);
+        Assert.DoesNotContain(text, FloatingText.all);
+
+        text.Restart("-12");
+        Assert.Contains(text, FloatingText.all);
+        Assert.Equal(0f, text.age);
+        Assert.Equal("-12", text.text);
+    }
+
+    [Fact]
     public void A_bar_clamps_its_fill_and_its_trail_catches_up_after_a_loss()
     {
         var bar = new GameObject("Hero").AddComponent<WorldBar>(b => b.trailSpeed = 1f);
