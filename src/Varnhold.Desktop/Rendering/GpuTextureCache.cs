@@ -16,6 +16,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public RlTexture texture;
     }
 
+    // OpenGL's names for the filter settings raylib has no enum for.
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601, LinearMipNearest = 0x2701;
+
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _stale = new();
     private long _frame;
@@ -59,7 +62,10 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (texture.filterMode == EngineFilter.Trilinear)
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            // Bilinear inside the nearest mip level: half the texel reads of full trilinear
+            // filtering on a software rasteriser, and it looks the same at a glance.
+            Rlgl.TextureParameters(t.Id, MinFilter, LinearMipNearest);
+            Rlgl.TextureParameters(t.Id, MagFilter, Linear);
         }
         else Raylib.SetTextureFilter(t, texture.filterMode == EngineFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, texture.wrapMode == EngineWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

@@ -42,7 +42,6 @@ public sealed class SceneRenderer : IDesktopLayer
     private int _drawCalls, _triangles, _culled;
 
     public int Order => LayerOrder;
-    private static readonly string Skip = Environment.GetEnvironmentVariable("SKIP") ?? "";
 
     /// <summary>What the last frame drew.</summary>
     public static RenderStats stats { get; private set; }
@@ -71,13 +70,10 @@ public sealed class SceneRenderer : IDesktopLayer
         }
     }
 
-    private long _dbgA, _dbgB;
-    public void BeforeFrame(WindowContext window) { Screen.SetWindowSize(window.Width, window.Height); _dbgA = GC.GetAllocatedBytesForCurrentThread(); }
-    public void AfterFrame(WindowContext window) { var now = GC.GetAllocatedBytesForCurrentThread(); if (window.Frame > 130 && now - _dbgA > 0) Console.Error.WriteLine($"ALLOC frame {window.Frame}: tick {_dbgB - _dbgA} draw {now - _dbgB}"); }
+    public void BeforeFrame(WindowContext window) => Screen.SetWindowSize(window.Width, window.Height);
 
     public void Draw(WindowContext window)
     {
-        _dbgB = GC.GetAllocatedBytesForCurrentThread();
         if (_lit == null || window.Width <= 0 || window.Height <= 0) return;
         _meshes.BeginFrame(window.Frame);
         _textures.BeginFrame(window.Frame);
@@ -108,10 +104,12 @@ public sealed class SceneRenderer : IDesktopLayer
         _lit.SetFrame(_lighting);
         _simple!.SetFrame(_lighting);
         _unlit!.SetFrame(_lighting);
-        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera);
-
         _opaque.Sort();
-        if (!Skip.Contains('o')) for (var i = 0; i < _opaque.count; i++) DrawItem(ref _opaque[i], shadowsActive);
+        // With the costly per-pixel shader, depth goes first so that each pixel is shaded once.
+        if (!level.simpleShaders) DrawDepthPrepass();
+        for (var i = 0; i < _opaque.count; i++) DrawItem(ref _opaque[i], shadowsActive);
+        // The sky after the opaque scene: the depth test leaves it only the pixels nothing covers.
+        if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera);
         _particles!.DrawBlobShadows(camera, frustum);
 
         _transparent.Sort();
@@ -125,7 +123,7 @@ public sealed class SceneRenderer : IDesktopLayer
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableDepthMask();
 
-        if (!Skip.Contains('p')) _particles.DrawParticles(camera, frustum);
+        _particles.DrawParticles(camera, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
@@ -136,23 +134,22 @@ public sealed class SceneRenderer : IDesktopLayer
         else
         {
             var w = _scene.Texture.Width; var h = _scene.Texture.Height;
-            if (!Skip.Contains('b')) Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, window.Width, window.Height), Vector2.Zero, 0f, RlColor.White);
+            Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, window.Width, window.Height), Vector2.Zero, 0f, RlColor.White);
         }
 
-        if (!Skip.Contains('w')) _worldUi.Draw(camera, window);
+        _worldUi.Draw(camera, window);
         DrawOverlays(window);
         stats = new RenderStats(_drawCalls, _triangles, _culled, _casters.count, _particles.drawnParticles,
             _scene.Texture.Width, _scene.Texture.Height, shadowsActive, postActive);
         _opaque.Clear();
         _transparent.Clear();
         _casters.Clear();
-        { var a = GC.GetAllocatedBytesForCurrentThread(); if (a != _dbgB && window.Frame > 130) Console.Error.WriteLine($"INDRAW {a - _dbgB} frame {window.Frame}"); }
     }
 
     private static void DrawOverlays(WindowContext window)
     {
         var overlays = ScreenOverlay.all;
-        if (!Skip.Contains('h')) for (var i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(window);
+        for (var i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(window);
         // Hand the batch to GL now: the host's screenshot reads the screen before EndDrawing would flush it.
         Rlgl.DrawRenderBatchActive();
     }
@@ -233,7 +230,7 @@ public sealed class SceneRenderer : IDesktopLayer
         {
             f.lightViewProjection = RaylibConvert.ToRaylib(_shadow!.viewProjection);
             f.shadowTexel = 1f / _shadow.size;
-            f.shadowTaps = 1;
+            f.shadowTaps = 2;
             f.shadowTextureId = _shadow.depthTextureId;
         }
     }
@@ -276,7 +273,7 @@ public sealed class SceneRenderer : IDesktopLayer
         }
 
         var terrains = Terrain.all;
-        if (!Skip.Contains('t')) for (var t = 0; t < terrains.Count; t++)
+        for (var t = 0; t < terrains.Count; t++)
             CollectTerrain(terrains[t], camera, frustum, shadowFrustum, shadowsActive, level, camPos);
     }
 
@@ -285,9 +282,13 @@ public sealed class SceneRenderer : IDesktopLayer
         if ((camera.cullingMask & (1 << terrain.gameObject.layer)) == 0) return;
         var world = terrain.transform.localToWorldMatrix;
         var model = RaylibConvert.ToRaylib(world);
-        var ground = terrain.mesh;
-        var groundBounds = ground.bounds.Transformed(world);
-        if (frustum.Intersects(groundBounds)) AddItem(ground, 0, terrain.material, model, groundBounds, -1, true, level, camPos);
+        var ground = terrain.groundChunks;
+        for (var i = 0; i < ground.Count; i++)
+        {
+            var b = ground[i].bounds.Transformed(world);
+            if (frustum.Intersects(b)) AddItem(ground[i].mesh, 0, terrain.material, model, b, -1, true, level, camPos);
+            else { _meshes.Get(ground[i].mesh); _culled++; }
+        }
 
         if (terrain.treeDistance > 0f)
         {
@@ -356,6 +357,18 @@ public sealed class SceneRenderer : IDesktopLayer
             DrawPieces(ref item, depth);
         }
         _shadow.End();
+    }
+
+    private void DrawDepthPrepass()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        for (var i = 0; i < _opaque.count; i++)
+        {
+            ref var item = ref _opaque[i];
+            // Two-sided surfaces (grass, leaves) are cheap to shade and would need their own culling here.
+            if (!item.material.doubleSided) DrawPieces(ref item, _depth!);
+        }
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private void DrawSky(Camera camera)

@@ -36,8 +36,11 @@ internal static class ShaderSources
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 l = pointPosRange[i].xyz - pos;
-                float dist = length(l);
-                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                float range = pointPosRange[i].w;
+                float dist2 = dot(l, l);
+                if (dist2 >= range * range) continue;
+                float dist = sqrt(dist2);
+                float att = 1.0 - dist / range;
                 // Half-wrapped so that a light near the ground lights it around the source too.
                 float ndl = clamp(dot(n, l / max(dist, 0.0001)) * 0.8 + 0.2, 0.0, 1.0);
                 sum += pointColor[i].rgb * ndl * att * att;
@@ -49,6 +52,13 @@ internal static class ShaderSources
         {
             return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         }
+
+        // Bright light rolls off instead of clipping to flat white.
+        vec3 SoftClip(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + over / (1.0 + over * 4.0);
+        }
         """;
 
     public const string LitVertex = """
@@ -58,6 +68,7 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        invariant gl_Position;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
@@ -93,7 +104,7 @@ internal static class ShaderSources
         uniform float glossiness;
         uniform float shadowOn;       // 1 when this surface takes the shadow map
         uniform float shadowTexel;
-        uniform int shadowTaps;       // PCF radius: 0 one tap, 1 nine taps
+        uniform int shadowTaps;       // PCF samples a side: 1, 2 (four taps) or 3 (nine)
         out vec4 finalColor;
 
         float Shadow(vec3 n)
@@ -105,10 +116,11 @@ internal static class ShaderSources
             float bias = shadowTexel * (1.5 + 3.0 * slope);
             float lit = 0.0;
             float taps = 0.0;
-            for (int x = -shadowTaps; x <= shadowTaps; x++)
-            for (int y = -shadowTaps; y <= shadowTaps; y++)
+            float centre = float(shadowTaps - 1) * 0.5;
+            for (int x = 0; x < shadowTaps; x++)
+            for (int y = 0; y < shadowTaps; y++)
             {
-                float d = texture(texture1, p.xy + vec2(x, y) * shadowTexel).r;
+                float d = texture(texture1, p.xy + (vec2(x, y) - centre) * shadowTexel).r;
                 lit += (p.z - bias > d) ? 0.0 : 1.0;
                 taps += 1.0;
             }
@@ -132,9 +144,10 @@ internal static class ShaderSources
             vec3 light = Ambient(n) + sunColor * ndl * shadow + PointLights(fragPosition, n);
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), mix(6.0, 80.0, glossiness)) * glossiness * ndl * shadow;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            float rim = facing * facing * facing * 0.25;
             vec3 color = base.rgb * light + sunColor * spec * 0.6 + ambientSky * rim * base.rgb + emission;
-            color = mix(color, fogColor, FogFactor(dist));
+            color = mix(SoftClip(color), fogColor, FogFactor(dist));
             finalColor = vec4(color, base.a);
         }
         """;
@@ -146,6 +159,7 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        invariant gl_Position;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
@@ -177,11 +191,17 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform vec3 fogColor;
         out vec4 finalColor;
+        // Bright light rolls off instead of clipping to flat white.
+        vec3 SoftClip(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + over / (1.0 + over * 4.0);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight + emission;
-            finalColor = vec4(mix(color, fogColor, fragFog), base.a);
+            finalColor = vec4(mix(SoftClip(color), fogColor, fragFog), base.a);
         }
         """;
 
@@ -191,6 +211,7 @@ internal static class ShaderSources
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        invariant gl_Position;
         uniform mat4 matModel;
         uniform vec4 uvTransform;
         out vec2 fragTexCoord;
@@ -238,6 +259,7 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        invariant gl_Position;
         out vec3 skyDir;
         void main()
         {
@@ -269,6 +291,7 @@ internal static class ShaderSources
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        invariant gl_Position;
         void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 

@@ -90,7 +90,7 @@ public static class StressScene
         RenderSettings.Reset();
         RenderSettings.ambientSkyColor = new Color(0.5f, 0.56f, 0.72f);
         RenderSettings.ambientGroundColor = new Color(0.32f, 0.25f, 0.18f);
-        RenderSettings.ambientIntensity = 0.85f;
+        RenderSettings.ambientIntensity = 0.7f;
         RenderSettings.skyColor = new Color(0.22f, 0.38f, 0.68f);
         RenderSettings.horizonColor = new Color(0.93f, 0.74f, 0.55f);
         RenderSettings.fog = true;
@@ -118,8 +118,8 @@ public static class StressScene
         sun.AddComponent<Light>(l =>
         {
             l.type = LightType.Directional;
-            l.color = new Color(1f, 0.88f, 0.7f);
-            l.intensity = 1.15f;
+            l.color = new Color(1f, 0.86f, 0.68f);
+            l.intensity = 1.05f;
         });
         return camera;
     }
@@ -130,7 +130,7 @@ public static class StressScene
     {
         var go = scene.Create("Terrain", new Vector3(-90f, -0.05f, -90f));
         var terrain = go.AddComponent<Terrain>();
-        terrain.SetSize(97, 180f, 180f);
+        terrain.SetSize(65, 180f, 180f);
         terrain.SetHeights((x, z) =>
         {
             var r = new Vector2(x - 90f, z - 90f).Length();
@@ -148,10 +148,13 @@ public static class StressScene
     private static void MakeArena(SceneBuilder scene)
     {
         var stone = new Material("Flagstones") { mainTexture = Flagstones(256), glossiness = 0.15f };
-        var floor = scene.Create("Arena Floor", new Vector3(0f, -0.3f, 0f));
-        floor.AddComponent<MeshRenderer>(r =>
+        // A disc in bands (so the torchlight shows even when light is worked out per vertex) on a low plinth.
+        var floorMesh = new MeshBuilder();
+        floorMesh.Append(Primitives.Disc(ArenaRadius + 1f, 48, rings: 10, uvScale: 0.2f), Matrix4x4.Identity);
+        floorMesh.Append(Primitives.ExtrudedPolygon(Primitives.RegularPolygon(ArenaRadius + 1f, 48), 0.3f, uvScale: 0.2f, caps: false), Matrix4x4.CreateTranslation(0f, -0.3f, 0f));
+        scene.Create("Arena Floor").AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = Primitives.ExtrudedPolygon(Primitives.RegularPolygon(ArenaRadius + 1f, 32), 0.3f, uvScale: 0.2f);
+            r.mesh = floorMesh.ToMesh("Arena Floor");
             r.sharedMaterial = stone;
             r.castShadows = false;
         });
@@ -256,7 +259,7 @@ public static class StressScene
                 p.sizeOverLifetime = new LifeCurve((0f, 0.6f), (0.3f, 1f), (1f, 0.3f));
             });
             var glow = scene.Create("Fire Light", new Vector3(0f, 2.4f, 0f), root.transform);
-            glow.AddComponent<Light>(l => { l.type = LightType.Point; l.color = new Color(1f, 0.55f, 0.2f); l.intensity = 2.2f; l.range = 11f; });
+            glow.AddComponent<Light>(l => { l.type = LightType.Point; l.color = new Color(1f, 0.55f, 0.2f); l.intensity = 1.8f; l.range = 10f; });
             glow.AddComponent<Flicker>();
         }
     }
@@ -282,7 +285,7 @@ public static class StressScene
         shape.Append(Primitives.Cone(0.7f, 1.4f, 6), Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, -0.7f, 0f));
         crystal.AddComponent<MeshRenderer>(r => { r.mesh = shape.ToMesh("Crystal"); r.sharedMaterial = crystalMaterial; });
         crystal.AddComponent<BlobShadow>(b => { b.radius = 1.1f; b.strength = 0.35f; b.fadeHeight = 6f; });
-        scene.Create("Crystal Light", new Vector3(0f, 3f, 0f)).AddComponent<Light>(l => { l.color = new Color(0.4f, 0.8f, 1f); l.intensity = 1.6f; l.range = 9f; });
+        scene.Create("Crystal Light", new Vector3(0f, 3f, 0f)).AddComponent<Light>(l => { l.color = new Color(0.4f, 0.8f, 1f); l.intensity = 1.1f; l.range = 8f; });
         scene.Create("Sparkles", new Vector3(0f, 2.6f, 0f)).AddComponent<ParticleSystem>(p =>
         {
             p.maxParticles = 90;
@@ -312,14 +315,14 @@ public static class StressScene
         orb.SetColor(Material.EmissionColorProperty, new Color(0.8f, 0.6f, 0.2f));
         orb.EnableKeyword(Material.EmissionKeyword);
 
-        var torso = Primitives.Capsule(0.3f, 0.95f, 14, 4);
+        var torso = Primitives.Capsule(0.3f, 0.95f, 12, 3);
         var hips = Primitives.Box(0.5f, 0.3f, 0.3f);
-        var head = Primitives.Sphere(0.23f, 16, 10);
-        var limb = Primitives.Capsule(0.095f, 0.75f, 10, 3);
-        var leg = Primitives.Capsule(0.12f, 0.95f, 10, 3);
+        var head = Primitives.Sphere(0.23f, 12, 8);
+        var limb = Primitives.Capsule(0.095f, 0.75f, 8, 2);
+        var leg = Primitives.Capsule(0.12f, 0.95f, 8, 2);
         var staff = Primitives.Cylinder(0.04f, 1.7f, 8);
         var tip = Primitives.Sphere(0.12f, 10, 6);
-        var helmet = Primitives.Sphere(0.26f, 16, 8);
+        var helmet = Primitives.Sphere(0.26f, 12, 6);
 
         for (var i = 0; i < 12; i++)
         {
@@ -433,7 +436,7 @@ public static class StressScene
             var tone = 0.72f + 0.18f * ProceduralTextures.FractalNoise((tx * 7 + ty * 13) % 16 / 16f, 0.5f, 16, 1, 9);
             var v = tone * (0.85f + 0.3f * n);
             var grout = edge < 2 ? 0.45f : edge < 4 ? 0.8f : 1f;
-            var c = new Color(v * 0.95f * grout, v * 0.9f * grout, v * 0.82f * grout);
+            var c = new Color(v * 0.78f * grout, v * 0.7f * grout, v * 0.6f * grout);
             t.SetPixel(x, y, c);
         }
         t.Apply();
@@ -603,7 +606,7 @@ public static class StressScene
         private readonly Utf8TextBuffer _text = new();
         private static readonly string[] SpellKeys = ["F", "Q", "E", "R"];
         private static readonly RlColor[] SpellColors = [new(220, 90, 40, 255), new(70, 150, 230, 255), new(120, 200, 90, 255), new(180, 90, 220, 255)];
-        private static readonly string[] Feed = ["Brakka ⚔ Mira", "Žofie ⚔ Oskar", "Борис ⚔ Lys", "Runa ⚔ Keld"];
+        private static readonly string[] Feed = ["Brakka → Mira", "Žofie → Oskar", "Борис → Lys", "Runa → Keld"];
 
         protected internal override void DrawOverlay(WindowContext window)
         {
@@ -681,7 +684,9 @@ public static class StressScene
                 if (left < cycle * 0.6f)
                 {
                     var k = left / (cycle * 0.6f);
-                    Raylib.DrawCircleSector(new Vector2(r.X + slot / 2f, r.Y + slot / 2f), slot * 0.7f, -90f, -90f + 360f * k, 24, new RlColor(0, 0, 0, 140));
+                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+                    Raylib.DrawCircleSector(new Vector2(r.X + slot / 2f, r.Y + slot / 2f), slot * 0.75f, -90f, -90f + 360f * k, 24, new RlColor(0, 0, 0, 140));
+                    Raylib.EndScissorMode();
                     _text.Clear().Append(left, 1);
                     var s = _text.Measure(bold, 20 * scale);
                     _text.DrawShadowed(bold, new Vector2(r.X + (slot - s.X) / 2f, r.Y + (slot - s.Y) / 2f), 20 * scale, RlColor.White);

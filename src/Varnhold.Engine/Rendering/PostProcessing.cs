@@ -9,10 +9,10 @@ public sealed class PostProcessing : Component
     public bool bloom { get; set; } = true;
 
     /// <summary>How strongly the glow is added.</summary>
-    public float bloomIntensity { get; set; } = 0.8f;
+    public float bloomIntensity { get; set; } = 0.6f;
 
     /// <summary>Brightness (0..1+) above which pixels glow.</summary>
-    public float bloomThreshold { get; set; } = 0.72f;
+    public float bloomThreshold { get; set; } = 0.8f;
 
     /// <summary>Darkening toward the corners, 0..1.</summary>
     public float vignette { get; set; } = 0.25f;

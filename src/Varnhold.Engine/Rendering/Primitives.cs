@@ -157,11 +157,39 @@ public static class Primitives
         return b.ToMesh("Plane");
     }
 
-    /// <summary>A flat disc in y = 0 facing +Y (blob shadows, target rings).</summary>
-    public static Mesh Disc(float radius = 0.5f, int segments = 24, Color? color = null)
+    /// <summary>
+    /// A flat disc in y = 0 facing +Y (blob shadows, target rings, round floors). With more than one
+    /// ring it is cut into concentric bands, so that light worked out per vertex still shows on it.
+    /// UVs are the x, z position times <paramref name="uvScale"/> (0..1 across the disc when 1 / diameter).
+    /// </summary>
+    public static Mesh Disc(float radius = 0.5f, int segments = 24, Color? color = null, int rings = 1, float? uvScale = null)
     {
+        segments = Math.Max(3, segments);
+        rings = Math.Max(1, rings);
+        var scale = uvScale ?? 1f / (2f * radius);
         var b = new MeshBuilder { color = color ?? Color.white };
-        Cap(b, radius, 0f, up: true, Math.Max(3, segments));
+        var centre = b.AddVertex(Vector3.Zero, Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        for (var ring = 1; ring <= rings; ring++)
+        {
+            var r = radius * ring / rings;
+            for (var j = 0; j < segments; j++)
+            {
+                var phi = 2f * MathF.PI * j / segments;
+                var p = new Vector3(MathF.Cos(phi) * r, 0f, -MathF.Sin(phi) * r);
+                b.AddVertex(p, Vector3.UnitY, new Vector2(0.5f + p.X * scale, 0.5f + p.Z * scale));
+            }
+        }
+        for (var j = 0; j < segments; j++) b.AddTriangle(centre, 1 + j, 1 + (j + 1) % segments);
+        for (var ring = 1; ring < rings; ring++)
+        {
+            var inner = 1 + (ring - 1) * segments;
+            var outer = inner + segments;
+            for (var j = 0; j < segments; j++)
+            {
+                var next = (j + 1) % segments;
+                b.AddQuad(inner + j, outer + j, outer + next, inner + next);
+            }
+        }
         return b.ToMesh("Disc");
     }
 

@@ -12,6 +12,7 @@ namespace Varnhold.Engine.Rendering;
 public sealed class Terrain : Component
 {
     public const float ChunkSize = 20f;
+    public const int GroundChunkCells = 16;
     private const int TriangleIndicesPerTuft = 9;
 
     private static readonly ComponentRegistry<Terrain> _all = new();
@@ -22,9 +23,10 @@ public sealed class Terrain : Component
     private readonly List<TreeInstance> _trees = new();
     private readonly List<Vector2> _details = new();
     private Mesh? _mesh;
+    private TerrainChunk[] _groundChunks = [];
     private TerrainChunk[] _treeChunks = [];
     private TerrainChunk[] _detailChunks = [];
-    private bool _groundDirty = true, _treesDirty = true, _detailsDirty = true;
+    private bool _groundDirty = true, _groundChunksDirty = true, _treesDirty = true, _detailsDirty = true;
 
     public static ComponentRegistry<Terrain> all => _all;
 
@@ -214,6 +216,19 @@ public sealed class Terrain : Component
         }
     }
 
+    /// <summary>
+    /// The ground in squares of <see cref="GroundChunkCells"/> cells a side (the same triangles as
+    /// <see cref="mesh"/>), so the renderer can leave out the squares the camera does not see.
+    /// </summary>
+    public IReadOnlyList<TerrainChunk> groundChunks
+    {
+        get
+        {
+            if (_groundChunksDirty) { _groundChunks = BuildGroundChunks(); _groundChunksDirty = false; }
+            return _groundChunks;
+        }
+    }
+
     /// <summary>Trees merged by square, in the terrain's own space.</summary>
     public IReadOnlyList<TerrainChunk> treeChunks
     {
@@ -237,9 +252,25 @@ public sealed class Terrain : Component
     private float GridX(int i) => (float)i / (_resolution - 1) * _size.X;
     private float GridZ(int j) => (float)j / (_resolution - 1) * _size.Y;
 
-    private void MarkAllDirty() => _groundDirty = _treesDirty = _detailsDirty = true;
+    private void MarkAllDirty() => _groundDirty = _groundChunksDirty = _treesDirty = _detailsDirty = true;
 
-    private Mesh BuildGround()
+    private Mesh BuildGround() => BuildGround(0, 0, _resolution - 1, _resolution - 1, "TerrainGround");
+
+    private TerrainChunk[] BuildGroundChunks()
+    {
+        var chunks = new List<TerrainChunk>();
+        var cells = _resolution - 1;
+        for (var j = 0; j < cells; j += GroundChunkCells)
+        for (var i = 0; i < cells; i += GroundChunkCells)
+        {
+            var mesh = BuildGround(i, j, Math.Min(i + GroundChunkCells, cells), Math.Min(j + GroundChunkCells, cells), $"TerrainGround {i / GroundChunkCells},{j / GroundChunkCells}");
+            chunks.Add(new TerrainChunk(mesh, mesh.bounds, 1, 0));
+        }
+        return chunks.ToArray();
+    }
+
+    // The ground between grid points (i0, j0) and (i1, j1).
+    private Mesh BuildGround(int i0, int j0, int i1, int j1, string name)
     {
         var b = new MeshBuilder();
         var maxHeight = 1e-3f;
@@ -247,8 +278,8 @@ public sealed class Terrain : Component
         foreach (var h in _heights) { maxHeight = MathF.Max(maxHeight, h); minHeight = MathF.Min(minHeight, h); }
         var span = MathF.Max(1e-3f, maxHeight - minHeight);
         var origin = transform.position;
-        for (var j = 0; j < _resolution; j++)
-        for (var i = 0; i < _resolution; i++)
+        for (var j = j0; j <= j1; j++)
+        for (var i = i0; i <= i1; i++)
         {
             var x = GridX(i); var z = GridZ(j);
             var h = GetHeight(i, j);
@@ -257,8 +288,8 @@ public sealed class Terrain : Component
             c = Color.Lerp(c, slopeColor, Math.Clamp((0.92f - n.Y) * 5f, 0f, 1f));
             b.AddVertex(new Vector3(x, h, z), n, new Vector2(x, z), c);
         }
-        b.AddGrid(0, _resolution - 1, _resolution - 1);
-        return b.ToMesh("TerrainGround");
+        b.AddGrid(0, j1 - j0, i1 - i0);
+        return b.ToMesh(name);
     }
 
     private TerrainChunk[] BuildTreeChunks()

@@ -67,6 +67,23 @@ public sealed class PrimitiveMeshTests
         Assert.Equal(new Vector3(4f, 0f, 6f), mesh.bounds.size);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void A_disc_faces_up_and_covers_the_area_of_its_polygon(int rings)
+    {
+        var mesh = Primitives.Disc(2f, 32, rings: rings);
+        AssertIndicesInRange(mesh);
+        AssertUnitNormalsAgreeWithWinding(mesh);
+        var area = 0f;
+        var t = mesh.triangles; var p = mesh.vertices;
+        for (var i = 0; i < t.Length; i += 3)
+            area += Vector3.Cross(p[t[i + 1]] - p[t[i]], p[t[i + 2]] - p[t[i]]).Y / 2f;
+        // A regular 32-gon of radius 2.
+        Assert.Equal(0.5f * 32 * 4f * MathF.Sin(2f * MathF.PI / 32), area, 3);
+        Assert.Equal(1 + 32 * rings, mesh.vertexCount);
+    }
+
     [Fact]
     public void Merging_places_each_part_by_its_transform_and_groups_parts_into_sub_meshes()
     {

@@ -32,6 +32,20 @@ public sealed class TerrainTests : RenderTest
     }
 
     [Fact]
+    public void The_ground_squares_hold_exactly_the_triangles_of_the_whole_ground()
+    {
+        var terrain = MakeHills(Vector3.Zero);
+        var chunks = terrain.groundChunks;
+        Assert.Single(chunks); // 16 cells a side fit one square
+        terrain.SetSize(40, 64f, 48f);
+        chunks = terrain.groundChunks;
+        Assert.Equal(9, chunks.Count); // 39 cells: 16 + 16 + 7 each way
+        Assert.Equal(terrain.mesh.triangleCount, chunks.Sum(c => c.mesh.triangleCount));
+        var whole = terrain.mesh.bounds;
+        Assert.All(chunks, c => Assert.True(whole.Contains(c.bounds.min) && whole.Contains(c.bounds.max)));
+    }
+
+    [Fact]
     public void At_grid_points_the_height_is_the_one_given_and_outside_it_takes_the_nearest_edge()
     {
         var terrain = MakeHills(Vector3.Zero);
