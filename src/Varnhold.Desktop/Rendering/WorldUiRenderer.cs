@@ -197,12 +197,11 @@ internal sealed unsafe class WorldUiRenderer
             var at = new Vector2(MathF.Round(anchor.X - size.X / 2f), MathF.Round(anchor.Y - size.Y));
             if (outline.a > 0f)
             {
-                var oc = RaylibConvert.ToRaylib(outline, alpha);
-                var o = MathF.Max(1f, pixelSize / 18f);
-                Raylib.DrawTextEx(font, s, at + new Vector2(-o, 0f), pixelSize, spacing, oc);
-                Raylib.DrawTextEx(font, s, at + new Vector2(o, 0f), pixelSize, spacing, oc);
-                Raylib.DrawTextEx(font, s, at + new Vector2(0f, -o), pixelSize, spacing, oc);
-                Raylib.DrawTextEx(font, s, at + new Vector2(0f, o), pixelSize, spacing, oc);
+                // A dark edge below and to the right, and a fainter one above and to the left: readable
+                // on bright ground at two extra passes instead of four.
+                var o = MathF.Max(1f, MathF.Round(pixelSize / 16f));
+                Raylib.DrawTextEx(font, s, at + new Vector2(o, o), pixelSize, spacing, RaylibConvert.ToRaylib(outline, alpha));
+                Raylib.DrawTextEx(font, s, at - new Vector2(o * 0.5f, o * 0.5f), pixelSize, spacing, RaylibConvert.ToRaylib(outline, alpha * 0.6f));
             }
             Raylib.DrawTextEx(font, s, at, pixelSize, spacing, RaylibConvert.ToRaylib(color, alpha));
         }

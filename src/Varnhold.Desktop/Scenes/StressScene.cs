@@ -372,7 +372,7 @@ public static class StressScene
                 b.style = i < 8 ? 0 : i - 7;
             });
             root.AddComponent<WorldLabel>(l => { l.text = Names[i]; l.color = team == 0 ? new Color(1f, 0.86f, 0.8f) : new Color(0.85f, 0.9f, 1f); });
-            root.AddComponent<FloatingText>(t => { t.removeWhenDone = false; t.enabled = false; t.offset = new Vector3(0f, 2.4f, 0f); });
+            root.AddComponent<FloatingText>(t => { t.removeWhenDone = false; t.enabled = false; t.offset = new Vector3(0f, 3f, 0f); });
         }
         return figures;
     }
