@@ -13,10 +13,10 @@ namespace Varnhold.Net.Client;
 /// the game sent since the last send goes out at the send rate: room operations, creations,
 /// destructions and calls reliable and ordered, object states unreliable and sequenced.
 /// </summary>
-public sealed class OnlineRoomClient : RoomClientBase, ILiteNetEventListener
+public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
 {
     private readonly RoomClientSettings _settings;
-    private readonly LiteNetManager _manager;
+    private readonly NetManager _manager;
     private readonly NameCache _names = new();
     private readonly WireWriter _outbox = new(4096);
     private readonly List<int> _outboxEnds = new();
@@ -31,7 +31,7 @@ public sealed class OnlineRoomClient : RoomClientBase, ILiteNetEventListener
         : base(settings.AppVersion, loggerFactory, limits)
     {
         _settings = settings;
-        _manager = new LiteNetManager(this)
+        _manager = new NetManager(this)
         {
             UnsyncedEvents = false,
             AutoRecycle = true,
@@ -176,12 +176,12 @@ public sealed class OnlineRoomClient : RoomClientBase, ILiteNetEventListener
 
     // ------------------------------------------------------------ LiteNetLib callbacks (inside PollEvents, on the game's thread)
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         // Ready once the server's welcome arrives.
     }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)
     {
         if (peer != _peer)
             return;
@@ -190,15 +190,19 @@ public sealed class OnlineRoomClient : RoomClientBase, ILiteNetEventListener
         Enqueue(() => FinishDisconnect(cause, message));
     }
 
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
         if (peer == _peer)
             EnqueueFrame(reader.GetRemainingBytesSpan());
     }
 
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request) => request.RejectForce();
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.RejectForce();
 
-    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         Log.LogDebug("Network error with {EndPoint}: {Error}", endPoint, socketError);
 
     protected override void PumpTransport() => _manager.PollEvents();

@@ -11,19 +11,20 @@ using Varnhold.Net.Protocol;
 namespace Varnhold.Net.Server;
 
 /// <summary>
-/// Runs a <see cref="RoomServer"/> over LiteNetLib. LiteNetLib's threads only hand events to a
+/// Runs a <see cref="RoomServer"/> over LiteNetLib (its full NetManager: the lite manager of
+/// LiteNetLib 2.1 sends "Sequenced" reliably, and state streams must not be resent). LiteNetLib's threads only hand events to a
 /// queue; one server thread drains it, drives the core and flushes the sends, so the core never
 /// sees two threads and never waits on LiteNetLib's locks. Used by the standalone server, by
 /// the game's embedded server and by the tests.
 /// </summary>
-public sealed class RoomServerHost : IServerTransport, ILiteNetEventListener, IDisposable
+public sealed class RoomServerHost : IServerTransport, INetEventListener, IDisposable
 {
     /// <summary>Unconnected probe that tells whether a Varnhold server listens on a port.</summary>
     internal static ReadOnlySpan<byte> ProbeRequest => "VHLD?"u8;
     internal static ReadOnlySpan<byte> ProbeAnswer => "VHLD!"u8;
 
     private readonly RoomServer _core;
-    private readonly LiteNetManager _manager;
+    private readonly NetManager _manager;
     private readonly ILogger _log;
     private readonly ConcurrentQueue<HostEvent> _events = new();
     private readonly AutoResetEvent _wake = new(false);
@@ -39,7 +40,7 @@ public sealed class RoomServerHost : IServerTransport, ILiteNetEventListener, ID
         loggerFactory ??= NullLoggerFactory.Instance;
         _log = loggerFactory.CreateLogger("Varnhold.Server");
         _core = new RoomServer(options, this, _log);
-        _manager = new LiteNetManager(this)
+        _manager = new NetManager(this)
         {
             UnsyncedEvents = true,
             AutoRecycle = true,
@@ -180,7 +181,7 @@ public sealed class RoomServerHost : IServerTransport, ILiteNetEventListener, ID
         }
     }
 
-    private void HandleRequest(LiteConnectionRequest request)
+    private void HandleRequest(ConnectionRequest request)
     {
         var refusal = _core.Admit(request.Data.GetRemainingBytesSpan(), out var key);
         if (refusal is DisconnectNotice notice)
@@ -221,7 +222,7 @@ public sealed class RoomServerHost : IServerTransport, ILiteNetEventListener, ID
 
     // ---------------------------------------------------------------- LiteNetLib callbacks (its threads)
 
-    void ILiteNetEventListener.OnConnectionRequest(LiteConnectionRequest request)
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
         if (_stopping)
         {
@@ -231,15 +232,15 @@ public sealed class RoomServerHost : IServerTransport, ILiteNetEventListener, ID
         Enqueue(new HostEvent { Kind = HostEventKind.Request, Request = request });
     }
 
-    void ILiteNetEventListener.OnPeerConnected(LiteNetPeer peer)
+    void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         // The session is opened when the request is accepted, on the server thread.
     }
 
-    void ILiteNetEventListener.OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) =>
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) =>
         Enqueue(new HostEvent { Kind = HostEventKind.Disconnect, Peer = peer });
 
-    void ILiteNetEventListener.OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
         var span = reader.GetRemainingBytesSpan();
         var data = ArrayPool<byte>.Shared.Rent(Math.Max(1, span.Length));
@@ -247,7 +248,7 @@ public sealed class RoomServerHost : IServerTransport, ILiteNetEventListener, ID
         Enqueue(new HostEvent { Kind = HostEventKind.Receive, Peer = peer, Data = data, Length = span.Length, Method = deliveryMethod });
     }
 
-    void ILiteNetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
         if (messageType != UnconnectedMessageType.BasicMessage || !reader.GetRemainingBytesSpan().SequenceEqual(ProbeRequest))
             return;
@@ -258,8 +259,10 @@ public sealed class RoomServerHost : IServerTransport, ILiteNetEventListener, ID
         _manager.SendUnconnectedMessage(answer, remoteEndPoint);
     }
 
-    void ILiteNetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         _log.LogDebug("Network error from {EndPoint}: {Error}", endPoint, socketError);
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
 
     private void Enqueue(in HostEvent e)
     {
@@ -273,7 +276,7 @@ public sealed class RoomServerHost : IServerTransport, ILiteNetEventListener, ID
     {
         public HostEventKind Kind;
         public LiteNetPeer? Peer;
-        public LiteConnectionRequest? Request;
+        public ConnectionRequest? Request;
         public byte[]? Data;
         public int Length;
         public DeliveryMethod Method;
