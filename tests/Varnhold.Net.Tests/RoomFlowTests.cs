@@ -274,3 +274,50 @@ public sealed class RoomFlowTests : IDisposable
         Assert.Equal([42], c.FindObject(5)!.LatestState.ToArray());
     }
 }
+
+/// <summary>Forged frames over the real transport: the others see nothing, the forger ends up disconnected.</summary>
+public sealed class LoopbackAuthorityTests : IDisposable
+{
+    private readonly TestServer _server = new(new Varnhold.Net.Server.RoomServerOptions { AppVersion = TestServer.AppVersion, MaxStrikes = 10 });
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact(Timeout = 20_000)]
+    public async Task A_forging_client_changes_nothing_for_the_others_and_is_disconnected()
+    {
+        var a = await _server.ConnectedClient("A");
+        a.CreateRoom("R");
+        await Pump.Until(() => a.InRoom, "A in", a);
+        var forger = await _server.ConnectedClient("F");
+        forger.JoinRoom("R");
+        await Pump.Until(() => forger.InRoom && a.PlayerList.Count == 2, "F in", a, forger);
+        var aLog = new ClientLog(a, includeConnection: false);
+        var pg = a.Instantiate("PlayerGAME", Vector3.Zero, Quaternion.Identity)!;
+        await Pump.Until(() => forger.FindObject(pg.Id) != null, "F sees A's character", a, forger);
+        var fLog = new ClientLog(forger);
+        var w = new WireWriter();
+
+        ClientFrames.Call(w, 0, pg.Id, RpcTarget.AllBuffered, "TakeDamage", [1000f, 2]);
+        forger.SendRaw(w.Span, sequenced: false);
+        ClientFrames.LoadLevel(w, "Scene_Level6");
+        forger.SendRaw(w.Span, sequenced: false);
+        ClientFrames.BeginStateBatch(w, 0, 0, 1);
+        ClientFrames.StateEntry(w, pg.Id, [6, 6, 6]);
+        forger.SendRaw(w.Span, sequenced: true);
+        await Pump.Until(() => _server.Statistics.DroppedForbidden == 3, "three forgeries dropped", a, forger);
+        Assert.Empty(aLog.Lines.Where(l => !l.StartsWith("Created")));
+        Assert.True(a.FindObject(pg.Id)!.LatestState.IsEmpty);
+
+        for (int i = 0; i < 10; i++)
+            forger.SendRaw([250, 1, 2, 3], sequenced: false);
+        await Pump.Until(() => forger.State == Client.ClientState.Disconnected && a.PlayerList.Count == 1, "forger thrown out", a, forger);
+        Assert.Equal(["Disconnected KickedForInvalidMessages"], fLog.Lines);
+        Assert.Equal(["PlayerLeft #2"], aLog.Lines.Where(l => !l.StartsWith("Created")));
+        Assert.Equal(1, _server.Statistics.Kicks);
+
+        // The server goes on: a new member joins and gets A's character.
+        var b = await _server.ConnectedClient("B");
+        b.JoinRoom("R");
+        await Pump.Until(() => b.FindObject(pg.Id) != null, "B joins and sees A's character", a, b);
+    }
+}

@@ -24,9 +24,10 @@ public sealed class OfflineRoomClient : RoomClientBase
         if (State != ClientState.Disconnected)
             return;
         State = ClientState.ConnectedToMaster;
+        // Raised even if the game already asked for a room in the same frame: it did reach the lobby first.
         Enqueue(() =>
         {
-            if (State == ClientState.ConnectedToMaster)
+            if (State != ClientState.Disconnected)
                 RaiseConnectedToMaster();
         });
     }

@@ -528,6 +528,13 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
         _outboxEnds.Add(_outbox.Length);
     }
 
+    /// <summary>Sends a frame as it is, at once. For tests that play a forger.</summary>
+    internal void SendRaw(ReadOnlySpan<byte> frame, bool sequenced)
+    {
+        _peer?.Send(frame, sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+        _manager.TriggerUpdate();
+    }
+
     protected override void QueueState(NetObject obj, ReadOnlySpan<byte> payload)
     {
         if (!_states.TryGetValue(obj.Id, out var slot))
