@@ -31,6 +31,7 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
     private Thread? _thread;
     private volatile bool _stopping;
     private bool _sentSinceFlush;
+    private readonly Stopwatch _clock = new();
     private long _lastTickMs;
     private long _lastStatusMs;
     private long _lastStatusReceived, _lastStatusSent;
@@ -80,6 +81,7 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         }
         if (!started)
             return false;
+        _clock.Restart();
         _thread = new Thread(Run) { Name = "Varnhold room server", IsBackground = true };
         _thread.Start();
         _log.LogInformation("Room server listening on {Address}:{Port}", bindAddress, Port);
@@ -98,7 +100,7 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         _manager.TriggerUpdate();
         Thread.Sleep(50);
         _manager.Stop(true);
-        LogStatus(Stopwatch.GetTimestamp());
+        LogStatus(_clock.ElapsedMilliseconds);
         _log.LogInformation("Room server stopped");
     }
 
@@ -110,14 +112,13 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
 
     private void Run()
     {
-        long start = Stopwatch.GetTimestamp();
         _lastStatusMs = 0;
         while (!_stopping)
         {
             _wake.WaitOne(100);
             while (_events.TryDequeue(out var e))
                 Handle(e);
-            long nowMs = (long)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            long nowMs = _clock.ElapsedMilliseconds;
             if (nowMs - _lastTickMs >= 250)
             {
                 _lastTickMs = nowMs;
@@ -140,7 +141,7 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
     {
         var stats = _core.Statistics;
         long received = stats.MessagesReceived, sent = stats.MessagesSent;
-        double seconds = Math.Max(1, StatusInterval.TotalSeconds);
+        double seconds = Math.Max(0.001, (nowMs - _lastStatusMs) / 1000.0);
         _log.LogInformation(
             "Status: {Rooms} rooms, {Players} players, {Connections} connections, {In:F0} msgs/s in, {Out:F0} msgs/s out, {Dropped} dropped ({Malformed} malformed, {Forbidden} forbidden, {OverLimit} over limits), {Kicks} disconnected for abuse",
             _core.RoomCount, _core.PlayerCount, _core.SessionCount,
