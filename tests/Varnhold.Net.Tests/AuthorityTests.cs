@@ -270,4 +270,29 @@ public sealed class AuthorityTests
         room.Send(room.Forger, w => ClientFrames.CreateObject(w, 0, NetworkIds.Compose(3, 2), "HitTrigger", Vector3.Zero, Quaternion.Identity, false));
         Assert.Equal(1, room.Server.Statistics.DroppedOverLimit);
     }
+
+    [Fact]
+    public void Buffered_calls_go_with_their_object_and_the_rest_replay_in_order()
+    {
+        var room = new CoreRoom();
+        room.Send(room.Victim, w => ClientFrames.Call(w, 0, room.VictimCharacter, RpcTarget.AllBuffered, "SendPlayerInfo", [1]));
+        room.Send(room.Victim, w => ClientFrames.Call(w, 0, room.VictimSkeleton, RpcTarget.AllBuffered, "SendPlName", ["Skeleton"]));
+        room.Send(room.Victim, w => ClientFrames.Call(w, 0, room.VictimCharacter, RpcTarget.OthersBuffered, "UpdateHealthbar", [5f, 10f]));
+        room.Send(room.Victim, w => ClientFrames.DestroyObject(w, 0, room.VictimSkeleton));
+
+        var late = room.Connect("Late");
+        room.Send(late, w => ClientFrames.JoinRoom(w, "R"));
+        var received = room.Transport.Sent.Where(x => x.To == late).Select(x => x.Frame).ToList();
+        var types = received.Select(f => (ServerMessageType)f[0]).ToList();
+        Assert.Equal([ServerMessageType.Welcome, ServerMessageType.RoomJoined, ServerMessageType.ObjectCreated, ServerMessageType.ObjectCreated,
+            ServerMessageType.Call, ServerMessageType.Call, ServerMessageType.SnapshotEnd], types);
+        var methods = received.Where(f => (ServerMessageType)f[0] == ServerMessageType.Call).Select(f =>
+        {
+            var r = new WireReader(f.AsSpan(1));
+            Assert.Equal(room.VictimCharacter, (int)r.ReadVarUInt());
+            Assert.Equal(2, (int)r.ReadVarUInt());
+            return r.ReadName(64);
+        });
+        Assert.Equal(["SendPlayerInfo", "UpdateHealthbar"], methods);
+    }
 }

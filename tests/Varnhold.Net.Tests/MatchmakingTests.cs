@@ -224,4 +224,53 @@ public sealed class MatchmakingTests : IDisposable
         a.NickName = "Žofie";
         await Pump.Until(() => b.PlayerList[0].NickName == "Žofie", "B sees the new name", a, b);
     }
+
+    [Theory(Timeout = 20_000)]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task User_ids_are_seen_by_the_others_only_when_the_room_publishes_them(bool publish)
+    {
+        var a = await _server.ConnectedClient("A");
+        a.CreateRoom("U", new RoomOptions { PublishUserId = publish });
+        await Pump.Until(() => a.InRoom, "A in", a);
+        var b = await _server.ConnectedClient("B");
+        b.JoinRoom("U");
+        await Pump.Until(() => b.InRoom && a.PlayerList.Count == 2, "B in", a, b);
+        Assert.Equal(a.UserId, a.LocalPlayer!.UserId);
+        Assert.Equal(publish ? a.UserId : null, b.PlayerList[0].UserId);
+        Assert.Equal(publish ? b.UserId : null, a.PlayerList[1].UserId);
+    }
+
+    [Fact(Timeout = 20_000)]
+    public async Task A_server_that_stops_tells_its_clients_why()
+    {
+        var a = await _server.ConnectedClient("A");
+        var log = new ClientLog(a);
+        _server.Host.Stop();
+        await Pump.Until(() => a.State == ClientState.Disconnected, "disconnected", a);
+        Assert.Equal(["Disconnected ServerShutdown"], log.Lines);
+        Assert.Equal(0, a.Ping);
+    }
+
+    [Fact(Timeout = 20_000)]
+    public async Task Queued_messages_wait_for_the_send_rate()
+    {
+        var a = await _server.ConnectedClient("A");
+        a.CreateRoom("RATE");
+        await Pump.Until(() => a.InRoom, "in", a);
+        var b = await _server.ConnectedClient("B");
+        b.JoinRoom("RATE");
+        await Pump.Until(() => b.InRoom && a.PlayerList.Count == 2, "B in", a, b);
+        var pg = a.Instantiate("PlayerGAME", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!;
+        await Pump.Until(() => b.FindObject(pg.Id) != null, "B sees it", a, b);
+        a.SendRate = 2;
+        await Pump.For(TimeSpan.FromMilliseconds(20), a, b);
+        var log = new ClientLog(b, includeConnection: false);
+        b.FindObject(pg.Id)!.Listener = log;
+        a.Rpc(pg, "Wave", RpcTarget.Others);
+        // At two sends a second, the call leaves within half a second, not at the next frame.
+        await Pump.For(TimeSpan.FromMilliseconds(150), a, b);
+        Assert.Empty(log.CallLines);
+        await Pump.Until(() => log.CallLines.Any(), "the call goes out at the next send", a, b);
+    }
 }

@@ -136,4 +136,21 @@ public sealed class OfflineClientTests : IDisposable
         Assert.Equal(ClientState.Disconnected, service.Online.State);
         await Pump.Until(() => _server.Host.SessionCount == 0, "the server let go of the connection", service);
     }
+
+    [Fact(Timeout = 20_000)]
+    public async Task Serialisation_is_due_at_most_at_its_rate_and_only_in_a_room()
+    {
+        using var service = new RoomService(new RoomClientSettings { AppVersion = TestServer.AppVersion }) { SerializationRate = 20 };
+        int ticks = 0;
+        service.SerializationDue += () => ticks++;
+        service.OfflineMode = true;
+        await Pump.For(TimeSpan.FromMilliseconds(100), service);
+        Assert.Equal(0, ticks);
+        service.CreateRoom("OfflineRoom");
+        await Pump.Until(() => service.InRoom, "in the room", service);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        await Pump.For(TimeSpan.FromMilliseconds(500), service);
+        double seconds = clock.Elapsed.TotalSeconds;
+        Assert.InRange(ticks, 1, (int)(seconds * 20) + 2);
+    }
 }
