@@ -1,0 +1,179 @@
+using System.CommandLine;
+using Varnhold.Desktop.Hosting;
+using Varnhold.Engine.Logging;
+using Varnhold.Engine.Persistence;
+using Varnhold.Game.Platform;
+using Varnhold.Game.Profile;
+
+namespace Varnhold.Desktop.CommandLine;
+
+/// <summary>
+/// The command line of the game: the options that start it, and the "profile" tools.
+/// Bad arguments print the usage and exit with code 2.
+/// </summary>
+public static class GameCommandLine
+{
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error, TextReader input)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, the log and analytics (default: the local application data folder + Varnhold; or VARNHOLD_DATA_DIR).", HelpName = "DIR", Recursive = true };
+
+        var server = new Option<string?>("--server") { Description = "Room server to play on, as HOST:PORT (default: the embedded server on 127.0.0.1).", HelpName = "HOST:PORT" };
+        server.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v != null && !TryParseEndpoint(v, out _, out _)) r.AddError($"--server: '{v}' is not HOST:PORT with a port from 1 to 65535."); });
+        var scene = new Option<string?>("--scene") { Description = "Start straight in this registered scene.", HelpName = "NAME" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last drawn frame to exactly FILE, then exit (with --frames).", HelpName = "FILE" };
+        var frames = new Option<int>("--frames") { Description = "Frames to run before the screenshot or before a headless run exits (default 60 with --screenshot).", HelpName = "N" };
+        frames.Validators.Add(r => RequireInt(r, v => v >= 0, "--frames must be a whole number, 0 or more."));
+        var size = new Option<string?>("--size") { Description = "Window size, for example 1280x720.", HelpName = "WxH" };
+        size.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v != null && !TryParseSize(v, out _, out _)) r.AddError($"--size: '{v}' is not WxH (width 320 to 16384, height 200 to 16384)."); });
+        var windowed = new Option<bool>("--windowed") { Description = "Start in a window (the default)." };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
+        var headless = new Option<bool>("--headless") { Description = "Run the same game without a window at a fixed step, as fast as it can." };
+        var benchmark = new Option<bool>("--benchmark") { Description = "Run the stress scene for a fixed number of frames and print frame-time figures." };
+        var fpsCap = new Option<int>("--fps-cap") { Description = "Cap the frame rate (0: no cap beyond vsync).", HelpName = "FPS" };
+        fpsCap.Validators.Add(r => RequireInt(r, v => v is >= 0 and <= 1000, "--fps-cap must be a whole number from 0 to 1000."));
+        var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh." };
+
+        var root = new RootCommand("Varnhold: a fantasy arena battler.") { dataDir, server, scene, screenshot, frames, size, windowed, fullscreen, headless, benchmark, fpsCap, noVsync };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other.");
+            if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless.");
+            if (r.GetValue(headless) && r.GetValue(benchmark)) r.AddError("--benchmark draws frames; leave out --headless.");
+        });
+        root.SetAction(result =>
+        {
+            if (!Prepare(result.GetValue(dataDir), error)) return 1;
+            TryParseSize(result.GetValue(size) ?? $"{DesktopOptions.DefaultWidth}x{DesktopOptions.DefaultHeight}", out var w, out var h);
+            var shot = result.GetValue(screenshot);
+            var options = new DesktopOptions
+            {
+                Width = w,
+                Height = h,
+                Fullscreen = result.GetValue(fullscreen),
+                Scene = result.GetValue(scene),
+                ScreenshotPath = shot,
+                Frames = result.GetValue(frames) is > 0 and var n ? n : shot != null ? 60 : 0,
+                Headless = result.GetValue(headless),
+                Benchmark = result.GetValue(benchmark),
+                Server = result.GetValue(server),
+                VSync = !result.GetValue(noVsync),
+                FrameRateCap = result.GetValue(fpsCap),
+            };
+            return GameHost.Run(options, output, error);
+        });
+
+        var show = new Command("show", "Print the saved profile, deciphered, as indented JSON.");
+        show.SetAction(result =>
+        {
+            if (!Prepare(result.GetValue(dataDir), error)) return 1;
+            output.WriteLine(new ProfileInspector().ShowJson());
+            return 0;
+        });
+
+        var yes = new Option<bool>("--yes", "-y") { Description = "Do not ask for confirmation." };
+        var reset = new Command("reset", "Set the profile back to a first start (the old files are kept as .bak).") { yes };
+        reset.SetAction(result =>
+        {
+            if (!Prepare(result.GetValue(dataDir), error)) return 1;
+            if (!result.GetValue(yes))
+            {
+                output.Write($"Reset the profile in {DataFolder.Path}? Type 'yes' to confirm: ");
+                output.Flush();
+                var answer = input.ReadLine();
+                if (!string.Equals(answer?.Trim(), "yes", StringComparison.OrdinalIgnoreCase))
+                {
+                    output.WriteLine("Nothing changed.");
+                    return 1;
+                }
+            }
+            new ProfileInspector().Reset();
+            output.WriteLine($"Profile reset; the previous files were kept with the extension .bak in {DataFolder.Path}.");
+            return 0;
+        });
+
+        var profile = new Command("profile", "Inspect or reset the saved profile.") { show, reset };
+        profile.SetAction(_ =>
+        {
+            error.WriteLine("profile: choose 'show' or 'reset'. Try 'profile --help'.");
+            return UsageError;
+        });
+        root.Add(profile);
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine(e.Message);
+            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] | profile show | profile reset [--yes]   (--help for all options)");
+            return UsageError;
+        }
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
+        finally
+        {
+            Log.Shutdown();
+        }
+    }
+
+    /// <summary>Checks the option's text itself, so a value that is not a number gets our message, not a crash.</summary>
+    private static void RequireInt(System.CommandLine.Parsing.OptionResult result, Func<int, bool> ok, string message)
+    {
+        foreach (var token in result.Tokens)
+            if (!int.TryParse(token.Value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) || !ok(v))
+            {
+                result.AddError(message);
+                return;
+            }
+    }
+
+    /// <summary>"host:port" with a port from 1 to 65535; IPv6 hosts in brackets ("[::1]:5055").</summary>
+    public static bool TryParseEndpoint(string text, out string host, out int port)
+    {
+        host = ""; port = 0;
+        var colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return false;
+        host = text[..colon].Trim('[', ']');
+        return host.Length > 0 && int.TryParse(text[(colon + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out port) && port is >= 1 and <= 65535;
+    }
+
+    /// <summary>"WxH" with each side from 320 to 16384.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out height)
+            && width is >= 320 and <= 16384 && height is >= 200 and <= 16384;
+    }
+
+    /// <summary>Data folder, log and build settings; a broken settings file stops here with its message.</summary>
+    private static bool Prepare(string? dataDir, TextWriter error)
+    {
+        if (dataDir != null) DataFolder.Configure(dataDir);
+        try
+        {
+            DataFolder.Ensure();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Cannot use the data folder {DataFolder.Path}: {e.Message}");
+            return false;
+        }
+        Log.Initialize();
+        try
+        {
+            _ = BuildSettings.Current;
+        }
+        catch (BuildSettingsException e)
+        {
+            error.WriteLine(e.Message);
+            Log.Error(e.Message);
+            return false;
+        }
+        return true;
+    }
+}

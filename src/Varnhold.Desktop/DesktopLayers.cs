@@ -1,0 +1,12 @@
+using Varnhold.Desktop.Hosting;
+
+namespace Varnhold.Desktop;
+
+/// <summary>The pieces of the front end, in the order the window runs them.</summary>
+public static class DesktopLayers
+{
+    public static IEnumerable<IDesktopLayer> Create()
+    {
+        yield break;
+    }
+}

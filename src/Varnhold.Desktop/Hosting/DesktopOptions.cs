@@ -1,0 +1,25 @@
+namespace Varnhold.Desktop.Hosting;
+
+/// <summary>How the game was asked to start, from the command line.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    /// <summary>The scene to start in; null means the start-up scene.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Save a PNG of the last drawn frame here, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frames to draw before the screenshot (or before exiting a headless run); 0 = run until closed.</summary>
+    public int Frames { get; init; }
+    public bool Headless { get; init; }
+    public bool Benchmark { get; init; }
+    /// <summary>HOST:PORT of a room server; null means the embedded default.</summary>
+    public string? Server { get; init; }
+    public bool VSync { get; init; } = true;
+    /// <summary>Frame-rate cap; 0 means none beyond vsync.</summary>
+    public int FrameRateCap { get; init; }
+}

@@ -1,0 +1,22 @@
+using Varnhold.Engine.Scenes;
+using Varnhold.Game.Net;
+
+namespace Varnhold.Game.Content.Scenes;
+
+/// <summary>Every scene of the game, registered by name.</summary>
+public static class GameScenes
+{
+    public const string Intro = "Scene_Intro";
+
+    public static IEnumerable<string> Names => [Intro];
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(Intro, BuildIntro);
+    }
+
+    private static void BuildIntro(SceneBuilder scene)
+    {
+        scene.Create("Intro").AddComponent<Intro>();
+    }
+}

@@ -1,0 +1,437 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Varnhold.Engine.Logging;
+using Varnhold.Engine.Persistence;
+using Varnhold.Game.Platform;
+
+namespace Varnhold.Game.Profile;
+
+/// <summary>
+/// Moves the profile to and from its two save files in the data folder: the inventory file
+/// lists every owned helmet, armour, pair of boots, weapon, pair of gloves and spell, with the
+/// equipped ones flagged; the stats file holds one <see cref="PlayerStats"/> record. Both are
+/// JSON enciphered by <see cref="Crypt"/>.
+///
+/// Neither direction throws. A save that cannot be written is logged and leaves the old files
+/// whole (each file is replaced by a flushed temporary file). A load that meets a file it cannot
+/// read logs why, keeps a copy of that file as "&lt;name&gt;.unreadable" (the next save replaces
+/// it) and changes nothing in the profile, not even from the file that was read fine.
+/// </summary>
+public static class SerializationJson
+{
+    public const string InventoryFileName = "/InventaryDate.txt";
+    public const string StatsFileName = "/PlayerStats.txt";
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>A full profile is some 30 KB on disk; anything far larger is not one of ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    private const int OwnershipLength = SavedValues.OwnershipLength;
+
+    /// <summary>Entries being written, or read by the last load.</summary>
+    public static List<InventaryItem> _InventaryToSerialization = new();
+    /// <summary>The ownership array being scanned while saving.</summary>
+    public static int[]? _ActiveSerializationList;
+    /// <summary>The equipped index of the kind being scanned while saving.</summary>
+    public static int _IndexActivItem = -1;
+    /// <summary>The inventory text being built, then its enciphered form.</summary>
+    public static string? _TextOfJson;
+    /// <summary>The data folder, refreshed at the start of every save, export and load.</summary>
+    public static string? _DataPath;
+    /// <summary>The record last built by a save or last read by a load.</summary>
+    public static PlayerStats _PlayerStats = new();
+
+    // True while _PlayerStats holds a record read from the stats file rather than built by a save.
+    private static bool _statsFromFile;
+
+    /// <summary>The save-file key, from the build settings.</summary>
+    public static string _FIRST_CRYPT_KEY => BuildSettings.Current.SaveKey;
+    /// <summary>The save-file initialisation vector, from the build settings.</summary>
+    public static string _SECOND_CRYPT_KEY => BuildSettings.Current.SaveIv;
+
+    /// <summary>Forgets what the last save or load left behind (a profile reset).</summary>
+    internal static void ResetState()
+    {
+        _InventaryToSerialization.Clear();
+        _ActiveSerializationList = null;
+        _IndexActivItem = -1;
+        _TextOfJson = null;
+        _PlayerStats = new PlayerStats();
+        _statsFromFile = false;
+    }
+
+    internal static string InventoryPath => _DataPath + InventoryFileName;
+    internal static string StatsPath => _DataPath + StatsFileName;
+
+    public static void CreatePath() => _DataPath = DataFolder.Path;
+
+    /// <summary>For kinds 0..4: the index is the equipped one being scanned; for spells: the index sits in a spell slot.</summary>
+    public static bool IsActivItem(int index, TypeOfItem typeOfArmor)
+    {
+        if (typeOfArmor == TypeOfItem.Spell)
+            return Array.IndexOf(SavedValues._SpellSlots, index) >= 0;
+        return index == _IndexActivItem;
+    }
+
+    /// <summary>Builds both records from the profile and writes both files.</summary>
+    public static void SerializationToJson()
+    {
+        CreatePath();
+        CollectInventory();
+        _PlayerStats = BuildStatsFromProfile();
+        _statsFromFile = false;
+        ExportToJson();
+    }
+
+    /// <summary>Writes both files from <see cref="_InventaryToSerialization"/> and <see cref="_PlayerStats"/>.</summary>
+    public static void ExportToJson()
+    {
+        CreatePath();
+        try
+        {
+            // Encipher both before writing either, so that nothing but the disk can stop the pair half-way.
+            var key = Encoding.ASCII.GetBytes(_FIRST_CRYPT_KEY);
+            var iv = Encoding.ASCII.GetBytes(_SECOND_CRYPT_KEY);
+            _TextOfJson = BuildInventoryText(_InventaryToSerialization);
+            _TextOfJson = Crypt.GetCrypted(_TextOfJson, key, iv);
+            var stats = Crypt.GetCrypted(PlayerStatsJson.ToJson(_PlayerStats), key, iv);
+
+            DurableFile.WriteAllText(InventoryPath, _TextOfJson);
+            DurableFile.WriteAllText(StatsPath, stats);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("SaveGame.Save ERROR\n" + e.Message);
+        }
+    }
+
+    /// <summary>Reads both files and, when both can be read, applies them to the profile.</summary>
+    public static void ImportFromJson()
+    {
+        try
+        {
+            CreatePath();
+            var inventoryPath = InventoryPath;
+            if (!File.Exists(inventoryPath)) return; // first start: the profile keeps its defaults
+
+            var key = Encoding.ASCII.GetBytes(_FIRST_CRYPT_KEY);
+            var iv = Encoding.ASCII.GetBytes(_SECOND_CRYPT_KEY);
+
+            if (!TryReadSaveFile(inventoryPath, key, iv, out var inventoryText)) return;
+            InventaryItem[] items;
+            try
+            {
+                items = JsonHelper.FromJson(inventoryText.Span);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException)
+            {
+                ReportUnreadable(inventoryPath, "not an inventory: " + e.Message);
+                return;
+            }
+
+            PlayerStats? stats = null;
+            var statsPath = StatsPath;
+            if (File.Exists(statsPath))
+            {
+                if (!TryReadSaveFile(statsPath, key, iv, out var statsText)) return;
+                try
+                {
+                    // Keys missing from the file keep the profile's current values.
+                    stats = BuildStatsFromProfile();
+                    PlayerStatsJson.ReadInto(statsText.Span, stats);
+                }
+                catch (Exception e) when (e is JsonException or InvalidOperationException)
+                {
+                    ReportUnreadable(statsPath, "not a stats record: " + e.Message);
+                    return;
+                }
+            }
+
+            // Both files read: only now does anything reach the profile.
+            _InventaryToSerialization.AddRange(items);
+            if (stats != null) _PlayerStats = stats;
+            _statsFromFile = stats != null;
+            ConvertToSaveValuesData();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException or ArgumentException or NotSupportedException)
+        {
+            Log.Error(Crypt.DecryptErrorLine + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Applies <see cref="_InventaryToSerialization"/> to the ownership arrays and equipped pieces
+    /// and, when the last load read a stats file, <see cref="_PlayerStats"/> to the other fields.
+    /// Never marks an item as not owned; entries outside 0..49 or of an unknown kind are skipped.
+    /// </summary>
+    public static void ConvertToSaveValuesData()
+    {
+        foreach (var item in _InventaryToSerialization)
+        {
+            var ownership = OwnershipOf(item._TypeOfItem);
+            if (ownership == null) continue;
+            var index = item._OrderInList;
+            if (index < 0 || index >= OwnershipLength || index >= ownership.Length) continue;
+            ownership[index] = 1;
+            if (item._ActivItem) SetEquipped(item._TypeOfItem, index);
+        }
+        if (_statsFromFile) ApplyStatsToProfile(_PlayerStats);
+    }
+
+    /// <summary>Fills <see cref="_InventaryToSerialization"/> from the profile: kinds in order 0..5, indices ascending, owned = exactly 1.</summary>
+    internal static void CollectInventory()
+    {
+        _InventaryToSerialization.Clear();
+        for (var kind = TypeOfItem.Helmet; kind <= TypeOfItem.Spell; kind++)
+        {
+            _ActiveSerializationList = OwnershipOf(kind);
+            if (kind != TypeOfItem.Spell) _IndexActivItem = EquippedIndexOf(kind);
+            if (_ActiveSerializationList == null) continue;
+            var count = Math.Min(OwnershipLength, _ActiveSerializationList.Length);
+            for (var index = 0; index < count; index++)
+                if (_ActiveSerializationList[index] == 1)
+                    _InventaryToSerialization.Add(new InventaryItem(index, kind, IsActivItem(index, kind)));
+        }
+    }
+
+    /// <summary>The inventory file's plain text: {"Items":[ then the entries separated by ", " then ]}.</summary>
+    internal static string BuildInventoryText(IReadOnlyList<InventaryItem> items)
+    {
+        var text = new StringBuilder(12 + items.Count * 58);
+        text.Append("{\"Items\":[");
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (i > 0) text.Append(", ");
+            var item = items[i];
+            text.Append(CultureInfo.InvariantCulture,
+                $"{{\"_OrderInList\":{item._OrderInList},\"_TypeOfItem\":{(int)item._TypeOfItem},\"_ActivItem\":{(item._ActivItem ? "true" : "false")}}}");
+        }
+        text.Append("]}");
+        return text.ToString();
+    }
+
+    internal static PlayerStats BuildStatsFromProfile()
+    {
+        var slots = SavedValues._SpellSlots;
+        var buttons = SavedValues._ButtonCustomPositions;
+        var skins = SavedValues._PlayerSkinOwnership;
+        return new PlayerStats
+        {
+            _PlayerName = SavedValues._PlayerName ?? "",
+            _PlayerHair = SavedValues._PlayerHair,
+            _PlayerBeard = SavedValues._PlayerBeard,
+            _PlayerHairColor = SavedValues._PlayerHairColor,
+            _PlayerLevel = SavedValues._PlayerLevel,
+            _PlayerExp = SavedValues._PlayerExp,
+            _PlayerMaxExp = SavedValues._PlayerMaxExp,
+            _PlayerMoney = SavedValues._PlayerMoney,
+            _PlayerRuby = SavedValues._PlayerRuby,
+            _SettingsGraphics = SavedValues._SettingsGraphics,
+            _SoundVolume = SavedValues._SoundVolume,
+            _LookSensitivity = SavedValues._LookSensitivity,
+            _SettingsTargetLocking = SavedValues._SettingsTargetLocking,
+            _Trophies = SavedValues._Trophies,
+            _BattlesWon = SavedValues._BattlesWon,
+            _BattlesLost = SavedValues._BattlesLost,
+            _ChestWins = SavedValues._ChestWins,
+            _Cheating = SavedValues._Cheating,
+            _SpellSlot1 = At(slots, 0),
+            _SpellSlot2 = At(slots, 1),
+            _SpellSlot3 = At(slots, 2),
+            _SpellSlot4 = At(slots, 3),
+            _TutorialFinished = SavedValues._TutorialFinished,
+            _GameRated = SavedValues._GameRated,
+            _TutorialCompleted = SavedValues._TutorialCompleted,
+            _TutorialYourHomeTalkPlayed = SavedValues._TutorialYourHomeTalkPlayed,
+            _TutorialInventoryTalkPlayed = SavedValues._TutorialInventoryTalkPlayed,
+            _TutorialSpellsTalkPlayed = SavedValues._TutorialSpellsTalkPlayed,
+            _TutorialCharacterTalkPlayed = SavedValues._TutorialCharacterTalkPlayed,
+            _PlayingFirstTime = SavedValues._PlayingFirstTime,
+            _IsPayingUser = SavedValues._IsPayingUser,
+            _JoystickOnLeft = SavedValues._JoystickOnLeft,
+            Button1position = buttons.Length > 0 ? buttons[0] : default,
+            Button2position = buttons.Length > 1 ? buttons[1] : default,
+            Button3position = buttons.Length > 2 ? buttons[2] : default,
+            Button4position = buttons.Length > 3 ? buttons[3] : default,
+            _CustomCrosshair = SavedValues._CustomCrosshair,
+            _CustomViewLength = SavedValues._CustomViewLength,
+            _DamageNumbersActivated = SavedValues._DamageNumbersActivated,
+            _HealthbarsType = SavedValues._HealthbarsType,
+            _LevelsUnlocked = SavedValues._LevelsUnlocked,
+            _LastLoginDatetime = SavedValues._LastLoginDatetime,
+            _ActualSkinEquipped = SavedValues._ActualSkinEquipped,
+            _Skin1OwnerShip = At(skins, 1),
+            _Skin2OwnerShip = At(skins, 2),
+            _Skin3OwnerShip = At(skins, 3),
+            _Skin4OwnerShip = At(skins, 4),
+            _Skin5OwnerShip = At(skins, 5),
+            _Skin6OwnerShip = At(skins, 6),
+            _Skin7OwnerShip = At(skins, 7),
+            _RewardsTaken = SavedValues._RewardsTaken,
+            _HouseLevel = SavedValues._HouseLevel,
+        };
+    }
+
+    /// <summary>
+    /// Copies the record into the profile. Indices that would point outside their lists (a spell
+    /// slot or the equipped skin outside 0..49, a hair colour outside the twelve) keep the
+    /// profile's value: a bad index would break every screen and match that looks it up.
+    /// </summary>
+    internal static void ApplyStatsToProfile(PlayerStats s)
+    {
+        SavedValues._PlayerName = s._PlayerName;
+        SavedValues._PlayerHair = s._PlayerHair;
+        SavedValues._PlayerBeard = s._PlayerBeard;
+        SavedValues._PlayerHairColor = Checked("_PlayerHairColor", s._PlayerHairColor, SavedValues._HairColors.Length, SavedValues._PlayerHairColor);
+        SavedValues._PlayerLevel = s._PlayerLevel;
+        SavedValues._PlayerExp = s._PlayerExp;
+        SavedValues._PlayerMaxExp = s._PlayerMaxExp;
+        SavedValues._PlayerMoney = s._PlayerMoney;
+        SavedValues._PlayerRuby = s._PlayerRuby;
+        SavedValues._SettingsGraphics = s._SettingsGraphics;
+        SavedValues._SoundVolume = s._SoundVolume;
+        SavedValues._LookSensitivity = s._LookSensitivity;
+        SavedValues._SettingsTargetLocking = s._SettingsTargetLocking;
+        SavedValues._Trophies = s._Trophies;
+        SavedValues._BattlesWon = s._BattlesWon;
+        SavedValues._BattlesLost = s._BattlesLost;
+        SavedValues._ChestWins = s._ChestWins;
+        SavedValues._Cheating = s._Cheating;
+        SetSlot(0, "_SpellSlot1", s._SpellSlot1);
+        SetSlot(1, "_SpellSlot2", s._SpellSlot2);
+        SetSlot(2, "_SpellSlot3", s._SpellSlot3);
+        SetSlot(3, "_SpellSlot4", s._SpellSlot4);
+        SavedValues._TutorialFinished = s._TutorialFinished;
+        SavedValues._GameRated = s._GameRated;
+        SavedValues._TutorialCompleted = s._TutorialCompleted;
+        SavedValues._TutorialYourHomeTalkPlayed = s._TutorialYourHomeTalkPlayed;
+        SavedValues._TutorialInventoryTalkPlayed = s._TutorialInventoryTalkPlayed;
+        SavedValues._TutorialSpellsTalkPlayed = s._TutorialSpellsTalkPlayed;
+        SavedValues._TutorialCharacterTalkPlayed = s._TutorialCharacterTalkPlayed;
+        SavedValues._PlayingFirstTime = s._PlayingFirstTime;
+        SavedValues._IsPayingUser = s._IsPayingUser;
+        SavedValues._JoystickOnLeft = s._JoystickOnLeft;
+        SetButton(0, s.Button1position);
+        SetButton(1, s.Button2position);
+        SetButton(2, s.Button3position);
+        SetButton(3, s.Button4position);
+        SavedValues._CustomCrosshair = s._CustomCrosshair;
+        SavedValues._CustomViewLength = s._CustomViewLength;
+        SavedValues._DamageNumbersActivated = s._DamageNumbersActivated;
+        SavedValues._HealthbarsType = s._HealthbarsType;
+        SavedValues._LevelsUnlocked = s._LevelsUnlocked;
+        SavedValues._LastLoginDatetime = s._LastLoginDatetime;
+        SavedValues._ActualSkinEquipped = Checked("_ActualSkinEquipped", s._ActualSkinEquipped, OwnershipLength, SavedValues._ActualSkinEquipped);
+        SetSkin(1, s._Skin1OwnerShip);
+        SetSkin(2, s._Skin2OwnerShip);
+        SetSkin(3, s._Skin3OwnerShip);
+        SetSkin(4, s._Skin4OwnerShip);
+        SetSkin(5, s._Skin5OwnerShip);
+        SetSkin(6, s._Skin6OwnerShip);
+        SetSkin(7, s._Skin7OwnerShip);
+        SavedValues._RewardsTaken = s._RewardsTaken;
+        SavedValues._HouseLevel = s._HouseLevel;
+    }
+
+    private static void SetSlot(int slot, string key, int value)
+    {
+        var slots = SavedValues._SpellSlots;
+        if (slot < slots.Length) slots[slot] = Checked(key, value, OwnershipLength, slots[slot]);
+    }
+
+    private static void SetButton(int index, System.Numerics.Vector3 value)
+    {
+        var buttons = SavedValues._ButtonCustomPositions;
+        if (index < buttons.Length) buttons[index] = value;
+    }
+
+    private static void SetSkin(int index, int value)
+    {
+        var skins = SavedValues._PlayerSkinOwnership;
+        if (index < skins.Length) skins[index] = value;
+    }
+
+    private static int Checked(string key, int value, int count, int current)
+    {
+        if (value >= 0 && value < count) return value;
+        Log.Warning($"PlayerStats: {key} = {value} is outside 0..{count - 1}; keeping {current}");
+        return current;
+    }
+
+    private static int At(int[] values, int index) => index < values.Length ? values[index] : 0;
+
+    internal static int[]? OwnershipOf(TypeOfItem kind) => kind switch
+    {
+        TypeOfItem.Helmet => SavedValues._PlayerHelmetOwnership,
+        TypeOfItem.Armor => SavedValues._PlayerArmorOwnership,
+        TypeOfItem.Leegs => SavedValues._PlayerShoesOwnership,
+        TypeOfItem.Weapon => SavedValues._PlayerWeaponOwnership,
+        TypeOfItem.Hands => SavedValues._PlayerHandsOwnership,
+        TypeOfItem.Spell => SavedValues._PlayerSpellOwnership,
+        _ => null,
+    };
+
+    private static int EquippedIndexOf(TypeOfItem kind) => kind switch
+    {
+        TypeOfItem.Helmet => SavedValues._HelmetID,
+        TypeOfItem.Armor => SavedValues._ArmorID,
+        TypeOfItem.Leegs => SavedValues._ShoesID,
+        TypeOfItem.Weapon => SavedValues._WeaponID,
+        TypeOfItem.Hands => SavedValues._HandsID,
+        _ => -1,
+    };
+
+    private static void SetEquipped(TypeOfItem kind, int index)
+    {
+        switch (kind)
+        {
+            case TypeOfItem.Helmet: SavedValues._HelmetID = index; break;
+            case TypeOfItem.Armor: SavedValues._ArmorID = index; break;
+            case TypeOfItem.Leegs: SavedValues._ShoesID = index; break;
+            case TypeOfItem.Weapon: SavedValues._WeaponID = index; break;
+            case TypeOfItem.Hands: SavedValues._HandsID = index; break;
+            // Spells: the slots come from the stats file, the flag changes nothing.
+        }
+    }
+
+    /// <summary>Reads and deciphers one save file to UTF-8 JSON; on failure logs the error line once and keeps a copy aside.</summary>
+    private static bool TryReadSaveFile(string path, byte[] key, byte[] iv, out ReadOnlyMemory<byte> json)
+    {
+        json = default;
+        byte[] stored;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
+        {
+            var length = stream.Length;
+            if (length > MaxFileBytes)
+            {
+                stream.Dispose();
+                ReportUnreadable(path, $"the file is {length} bytes long, more than any save file");
+                return false;
+            }
+            stored = new byte[length];
+            stream.ReadExactly(stored);
+        }
+        if (!Crypt.TryGetDecryptedUtf8(stored, key, iv, out json, out var error))
+        {
+            ReportUnreadable(path, error);
+            return false;
+        }
+        return true;
+    }
+
+    private static void ReportUnreadable(string path, string reason)
+    {
+        Log.Error(Crypt.DecryptErrorLine + reason);
+        var copy = path + UnreadableSuffix;
+        try
+        {
+            File.Copy(path, copy, overwrite: true);
+            Log.Warning($"Save file {path} cannot be read; the profile keeps its values and a copy is kept as {copy}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Save file {path} cannot be read, and no copy could be kept: {e.Message}");
+        }
+    }
+}
