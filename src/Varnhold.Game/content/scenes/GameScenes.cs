@@ -13,6 +13,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
+        NetSandboxScene.Register();
     }
 
     private static void BuildIntro(SceneBuilder scene)
