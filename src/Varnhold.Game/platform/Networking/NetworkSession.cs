@@ -309,6 +309,8 @@ public sealed class NetworkSession : IDisposable
     /// </summary>
     internal void OnViewDestroyed(NetworkView view)
     {
+        if (_disposed)
+            return;
         _pendingSceneViews.Remove(view);
         var obj = view.NetObject;
         if (obj == null)

@@ -117,6 +117,9 @@ public sealed class NetworkView : Component, INetObjectListener
         return _session.Client.Rpc(obj, method, target, args);
     }
 
+    /// <summary>A call without values ("Die").</summary>
+    public bool RPC(string method, RpcTarget target) => RPC(method, target, ReadOnlySpan<NetValue>.Empty);
+
     /// <summary>The same with the values as plain objects; a value of another type is refused with a log line.</summary>
     public bool RPC(string method, RpcTarget target, params object?[] args)
     {
