@@ -90,8 +90,10 @@ internal sealed class AudioPlayer
         }
 
         if (!TryGetClip(clip, renderNow: false, out var handle)) return;
+        var id = Start(clip, handle, source.loop, volume, pitch, pan);
+        if (id < 0) return;
         voice = _spareSourceVoices.Count > 0 ? _spareSourceVoices.Pop() : new SourceVoice();
-        voice.Voice = _output.Start(handle, source.loop, volume, pitch, pan);
+        voice.Voice = id;
         (voice.PlayCount, voice.Clip, voice.Loop, voice.Paused) = (source.playCount, clip, source.loop, false);
         (voice.Volume, voice.Pitch, voice.Pan) = (volume, pitch, pan);
         if (source.isPaused)
@@ -123,9 +125,25 @@ internal sealed class AudioPlayer
             AudioSystem.GetOutput(shot, out var volume, out var pan);
             if (volume <= 0f) continue;
             if (!TryGetClip(shot.Clip, renderNow: true, out var handle)) continue;
-            Ring(_output.Start(handle, loop: false, volume, shot.Pitch, pan));
+            var id = Start(shot.Clip, handle, loop: false, volume, shot.Pitch, pan);
+            if (id >= 0) Ring(id);
         }
         AudioSystem.ClearPendingOneShots();
+    }
+
+    /// <summary>Starts a voice; a clip the device will not play is reported once and then left alone.</summary>
+    private int Start(AudioClip clip, int handle, bool loop, float volume, float pitch, float pan)
+    {
+        try
+        {
+            return _output.Start(handle, loop, volume, pitch, pan);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Sound \"{clip.name}\" could not be played: {e.Message}");
+            _clips[clip] = -1;
+            return -1;
+        }
     }
 
     private void Ring(int voice)
@@ -154,7 +172,7 @@ internal sealed class AudioPlayer
     /// </summary>
     private bool TryGetClip(AudioClip clip, bool renderNow, out int handle)
     {
-        if (_clips.TryGetValue(clip, out handle)) return true;
+        if (_clips.TryGetValue(clip, out handle)) return handle >= 0;
         if (!clip.isRendered && !renderNow)
         {
             if (_rendering.Add(clip)) RenderInBackground(clip);

@@ -46,6 +46,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.frequency, SampleSize = 32, Channels = 1, Data = data };
             sound = Raylib.LoadSoundFromWave(wave);
         }
+        if (!Raylib.IsSoundValid(sound)) throw new InvalidOperationException("the device did not take its samples");
         _clips.Add(new UploadedClip { Sound = sound, Clip = clip });
         return _clips.Count - 1;
     }
@@ -59,6 +60,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             uploaded.Wav ??= new WaveFile(uploaded.Clip.Samples, uploaded.Clip.frequency);
             fixed (sbyte* type = WavType)
                 voice.Music = Raylib.LoadMusicStreamFromMemory(type, uploaded.Wav.Data, uploaded.Wav.Size);
+            if (!Raylib.IsMusicValid(voice.Music)) throw new InvalidOperationException("the device could not stream it");
             voice.Music.Looping = true;
         }
         else

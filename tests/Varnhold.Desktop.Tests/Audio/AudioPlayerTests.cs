@@ -207,6 +207,22 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_the_device_refuses_is_reported_once_and_not_tried_again()
+    {
+        var source = Source(Clip(), s => s.loop = true);
+        source.Play();
+        _output.FailStarts = true;
+        using var log = Varnhold.Engine.Logging.Log.Capture();
+
+        for (var i = 0; i < 5; i++) RunFrame();
+
+        Assert.Single(log.Errors);
+        Assert.Equal(1, _output.StartAttempts);
+        Assert.Equal(0, _player.SourceVoiceCount);
+        Assert.True(source.isPlaying); // the game's own state carries on regardless
+    }
+
+    [Fact]
     public void Once_every_clip_is_up_a_frame_of_playing_allocates_nothing()
     {
         var clip = Clip(100f);
@@ -239,6 +255,8 @@ public sealed class AudioPlayerTests : IDisposable
         private readonly bool[] _inUse = new bool[256];
 
         public bool Recording = true;
+        public bool FailStarts;
+        public int StartAttempts;
         public bool StillPlaying = true;
         public int LoadedClips;
         public float MasterVolume = float.NaN;
@@ -270,6 +288,8 @@ public sealed class AudioPlayerTests : IDisposable
 
         public int Start(int clip, bool loop, float volume, float pitch, float pan)
         {
+            StartAttempts++;
+            if (FailStarts) throw new InvalidOperationException("the device could not stream it");
             var id = 0;
             while (_inUse[id]) id++;
             _inUse[id] = true;

@@ -19,7 +19,7 @@ public sealed class SoundBankTests
         Assert.Equal(44100, clip.frequency);
         foreach (var x in samples) Assert.True(float.IsFinite(x), $"{name} has a sample that is not a number");
         var peak = WaveformChecks.Peak(samples);
-        Assert.InRange(peak, 0.3f, 1f);
+        Assert.InRange(peak, 0.2f, 1f);
         Assert.InRange(Math.Abs(WaveformChecks.Mean(samples)), 0, 0.002);
         Assert.InRange(clip.length, 0.03f, 30f);
     }

@@ -40,7 +40,7 @@ internal static class CombatSounds
         new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.09f, 0.14f), Filter = FilterSpec.BandPass(500f, 2600f, 1.5f, 0.22f), Gain = 1f },
         new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.1f, 0.08f), Filter = FilterSpec.BandPass(1200f, 4200f, 2f, 0.2f), Gain = 0.4f, Seed = 2 },
         new SynthLayer { Frequency = 180f, EndFrequency = 330f, Envelope = Envelope.Percussive(0.08f, 0.1f), Gain = 0.1f })
-    { Peak = 0.7f };
+    { Peak = 0.9f };
 
     /// <summary>Steel on steel: a sharp crack, ringing inharmonic partials and the thud behind the blow.</summary>
     private static SoundRecipe SwordHit() => new(SoundNames.SwordHit,
@@ -88,13 +88,13 @@ internal static class CombatSounds
         float[] shards = [2960f, 4150f, 5270f, 6380f, 3520f];
         var layers = new List<SynthLayer>
         {
-            Hiss(FilterSpec.HighPass(2500f), 0f, 0.0005f, 0.08f, 1f),
+            Hiss(FilterSpec.HighPass(2500f), 0f, 0.0005f, 0.08f, 0.35f),
             new() { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.001f, 0.3f), Filter = FilterSpec.BandPass(6000f, float.NaN, 2f), Crackle = 120f, Gain = 1.2f, Seed = 4 },
             Thump(200f, 80f, 0f, 0.08f, 0.5f),
         };
         for (var i = 0; i < shards.Length; i++)
             layers.Add(Ping(shards[i], 0.02f * i + 0.01f * (i % 2), 0.25f + 0.04f * i, 0.25f));
-        return new SoundRecipe(SoundNames.FrostImpact, layers.ToArray()) { Peak = 0.8f, Reverb = new ReverbSpec(0.6f, 0.3f, 0.3f) };
+        return new SoundRecipe(SoundNames.FrostImpact, layers.ToArray()) { Peak = 0.85f, Drive = 0.3f, Reverb = new ReverbSpec(0.6f, 0.3f, 0.3f) };
     }
 
     /// <summary>Warm rising chimes over a soft pad: life flowing back.</summary>
@@ -123,18 +123,18 @@ internal static class CombatSounds
 
     /// <summary>A bolt: a hard crack, a falling zap, crackling static and a long rumble.</summary>
     private static SoundRecipe Lightning() => new(SoundNames.Lightning,
-        new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.0005f, 0.05f), Filter = FilterSpec.HighPass(300f), Drive = 0.6f, Gain = 1f },
+        new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.0005f, 0.05f), Filter = FilterSpec.HighPass(300f), Drive = 0.6f, Gain = 0.5f },
         new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.001f, 0.4f), Filter = FilterSpec.HighPass(1200f), Crackle = 200f, Gain = 1.2f, Seed = 2 },
         new SynthLayer { Waveform = Waveform.Saw, Voices = 2, Detune = 40f, Frequency = 1800f, EndFrequency = 200f, SweepTime = 0.08f, Envelope = Envelope.Percussive(0.001f, 0.12f), Filter = FilterSpec.LowPass(6000f), Gain = 0.4f },
         Hiss(FilterSpec.LowPass(180f), 0.05f, 0.05f, 1f, 0.9f, seed: 3))
-    { Peak = 0.9f, Reverb = new ReverbSpec(0.6f, 0.4f, 0.2f) };
+    { Peak = 0.9f, Drive = 0.3f, Reverb = new ReverbSpec(0.6f, 0.4f, 0.2f) };
 
     /// <summary>A warbling sweep up and away, echoing.</summary>
     private static SoundRecipe Teleport() => new(SoundNames.Teleport,
         new SynthLayer { Frequency = 250f, EndFrequency = 2000f, SweepTime = 0.35f, Gate = 0.35f, Envelope = new Envelope(0.03f, 0.1f, 0.7f, 0.15f), VibratoRate = 22f, VibratoDepth = 1.5f, Gain = 0.5f },
         new SynthLayer { Waveform = Waveform.Triangle, Frequency = 500f, EndFrequency = 4000f, SweepTime = 0.35f, Gate = 0.35f, Envelope = new Envelope(0.03f, 0.1f, 0.7f, 0.15f), VibratoRate = 22f, VibratoDepth = 1.5f, Gain = 0.2f },
         new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.1f, 0.3f), Filter = FilterSpec.BandPass(800f, 5000f, 2f, 0.4f), Gain = 0.6f })
-    { Peak = 0.75f, Echo = new EchoSpec(0.08f, 0.35f, 0.3f), Reverb = new ReverbSpec(0.5f, 0.4f, 0.2f) };
+    { Peak = 0.6f, Echo = new EchoSpec(0.08f, 0.35f, 0.3f), Reverb = new ReverbSpec(0.5f, 0.4f, 0.2f) };
 
     /// <summary>Something dark and heavy: a growling low chord, a sub tone, breath and a thin eerie whine.</summary>
     private static SoundRecipe ShadowBolt() => new(SoundNames.ShadowBolt,

@@ -47,7 +47,7 @@ internal static class InterfaceSounds
             Waveform = Waveform.Square, Duty = 0.35f, Frequency = frequency, Start = start, Gate = gate,
             Envelope = new Envelope(0.004f, 0.03f, 0.7f, 0.04f), Filter = FilterSpec.LowPass(1500f),
         };
-        return new SoundRecipe(SoundNames.UiDeny, Buzz(196f, 0f, 0.09f), Buzz(165f, 0.11f, 0.14f)) { Peak = 0.45f, Drive = 0.2f };
+        return new SoundRecipe(SoundNames.UiDeny, Buzz(196f, 0f, 0.09f), Buzz(165f, 0.11f, 0.14f)) { Peak = 0.28f, Drive = 0.2f };
     }
 
     /// <summary>The classic two-note coin: B5 then a ringing E6, with a glint above.</summary>
@@ -70,7 +70,7 @@ internal static class InterfaceSounds
             Thump(180f, 90f, 0f, 0.09f, 0.6f),
             Hiss(FilterSpec.LowPass(1200f), 0f, 0.01f, 0.12f, 0.25f, seed: 2),
         ])
-    { Peak = 0.75f };
+    { Peak = 0.95f };
 
     /// <summary>A creaking lid, the thunk of it falling open, and a sparkle of what is inside.</summary>
     private static SoundRecipe ChestOpen()
@@ -88,7 +88,7 @@ internal static class InterfaceSounds
                 Hiss(FilterSpec.LowPass(700f), 0.38f, 0.001f, 0.1f, 0.6f),
                 .. sparkle.Select((note, i) => Ping(Pitch.Frequency(note), 0.45f + 0.05f * i, 0.5f, 0.25f)),
             ])
-        { Peak = 0.85f, Reverb = new ReverbSpec(0.5f, 0.4f, 0.2f) };
+        { Peak = 0.68f, Reverb = new ReverbSpec(0.5f, 0.4f, 0.2f) };
     }
 
     /// <summary>A handful of coins jingling: bright inharmonic pings at uneven moments.</summary>
@@ -164,7 +164,7 @@ internal static class InterfaceSounds
         Ping(1320f, 0f, 0.07f, 0.8f),
         new SynthLayer { Waveform = Waveform.Square, Frequency = 660f, Envelope = Envelope.Percussive(0.001f, 0.03f), Filter = FilterSpec.LowPass(3000f), Gain = 0.3f },
         Hiss(FilterSpec.HighPass(4000f), 0f, 0.0003f, 0.005f, 0.3f))
-    { Peak = 0.6f };
+    { Peak = 0.85f };
 
     /// <summary>A bubbly pop as an emote appears.</summary>
     private static SoundRecipe EmotePop() => new(SoundNames.EmotePop,

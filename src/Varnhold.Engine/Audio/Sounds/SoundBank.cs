@@ -27,15 +27,20 @@ public static class SoundBank
         => _clips.Value.TryGetValue(name, out clip);
 
     /// <summary>
-    /// Renders every clip now (a worker thread may do this at start-up), the music loops first since they
-    /// take longest and the menu wants its music at once; clips already rendered are skipped.
+    /// Renders every clip now, on up to <paramref name="threads"/> threads (start-up does this in the
+    /// background), the music loops first since they take longest and the menu wants its music at once;
+    /// clips already rendered are skipped. Each clip renders the same whatever the threads.
     /// </summary>
-    public static void RenderAll(CancellationToken cancel = default)
+    public static void RenderAll(CancellationToken cancel = default, int threads = 2)
     {
-        foreach (var clip in Names.Select(n => _clips.Value[n]).OrderBy(c => c.loopsSeamlessly ? 0 : 1))
+        var clips = Names.Select(n => _clips.Value[n]).OrderBy(c => c.loopsSeamlessly ? 0 : 1).ThenBy(c => c.name == SoundNames.MenuMusic ? 0 : 1).ToArray();
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, threads), CancellationToken = cancel };
+        try
         {
-            if (cancel.IsCancellationRequested) return;
-            clip.LoadAudioData();
+            Parallel.ForEach(clips, options, clip => clip.LoadAudioData());
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
         }
     }
 

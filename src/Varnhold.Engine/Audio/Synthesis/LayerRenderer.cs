@@ -62,16 +62,30 @@ internal static class LayerRenderer
         var crackleLevel = 0f;
         var crackleNoise = new NoiseSource(layer.Seed * 31 + 7);
 
+        // The loop runs for every sample of every note: read the layer once, outside it.
+        var waveform = layer.Waveform;
+        var gain = layer.Gain;
+        var length = layer.Length;
+        var tremoloDepth = Math.Clamp(layer.TremoloDepth, 0f, 1f);
+        var tremoloOmega = 2f * MathF.PI * layer.TremoloRate;
+        var vibratoOmega = 2f * MathF.PI * layer.VibratoRate;
+        var hasFilter1 = layer.Filter.HasValue;
+        var hasFilter2 = layer.Filter2.HasValue;
+        var spec1 = layer.Filter.GetValueOrDefault();
+        var spec2 = layer.Filter2.GetValueOrDefault();
+        var sweep1 = hasFilter1 && spec1.Sweeps;
+        var sweep2 = hasFilter2 && spec2.Sweeps;
+
         for (var i = 0; i < count; i++)
         {
             var t = i * dt;
             var level = envelope.Evaluate(t, gate);
-            if (layer.TremoloDepth > 0f)
-                level *= 1f - Math.Clamp(layer.TremoloDepth, 0f, 1f) * 0.5f * (1f - MathF.Cos(2f * MathF.PI * layer.TremoloRate * t));
+            if (tremoloDepth > 0f)
+                level *= 1f - tremoloDepth * 0.5f * (1f - MathF.Cos(tremoloOmega * t));
 
             var frequency = logGlide == 0f ? f0 : f0 * MathF.Exp(logGlide * MathF.Min(1f, t / sweepTime));
             if (vibratoScale != 0f)
-                frequency *= MathF.Exp(vibratoScale * MathF.Sin(2f * MathF.PI * layer.VibratoRate * t));
+                frequency *= MathF.Exp(vibratoScale * MathF.Sin(vibratoOmega * t));
 
             var x = 0f;
             for (var v = 0; v < voices; v++)
@@ -82,7 +96,7 @@ internal static class LayerRenderer
                     continue;
                 }
                 var step = frequency * detunes[v] * dt;
-                x += Oscillator.Sample(layer.Waveform, phases[v], step, duty, ref noise);
+                x += Oscillator.Sample(waveform, phases[v], step, duty, ref noise);
                 var p = phases[v] + step;
                 phases[v] = p - MathF.Floor(p);
             }
@@ -90,14 +104,14 @@ internal static class LayerRenderer
 
             if (driveAmount > 0f) x = MathF.Tanh(driveK * x) * driveNorm;
 
-            if (layer.Filter is { } spec1)
+            if (hasFilter1)
             {
-                if (spec1.Sweeps && i % FilterUpdateInterval == 0) filter1.SetCutoff(SweptCutoff(spec1, t, layer.Length));
+                if (sweep1 && i % FilterUpdateInterval == 0) filter1.SetCutoff(SweptCutoff(spec1, t, length));
                 x = filter1.Process(x);
             }
-            if (layer.Filter2 is { } spec2)
+            if (hasFilter2)
             {
-                if (spec2.Sweeps && i % FilterUpdateInterval == 0) filter2.SetCutoff(SweptCutoff(spec2, t, layer.Length));
+                if (sweep2 && i % FilterUpdateInterval == 0) filter2.SetCutoff(SweptCutoff(spec2, t, length));
                 x = filter2.Process(x);
             }
 
@@ -110,7 +124,7 @@ internal static class LayerRenderer
 
             var index = startSample + i;
             if (wrap) index %= mix.Length;
-            mix[index] += layer.Gain * x;
+            mix[index] += gain * x;
         }
     }
 

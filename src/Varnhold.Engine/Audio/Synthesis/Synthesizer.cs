@@ -21,8 +21,7 @@ public static class Synthesizer
     public static float[] Render(IEnumerable<SynthLayer> layers, int sampleCount, int sampleRate, bool loop, MasterChain chain)
     {
         AudioClip.ValidateSampleRate(sampleRate);
-        var mix = new float[Math.Max(0, sampleCount)];
-        foreach (var layer in layers) LayerRenderer.AddTo(mix, layer, sampleRate, wrap: loop);
+        var mix = Mix(layers.ToArray(), Math.Max(0, sampleCount), sampleRate, loop);
         if (mix.Length == 0) return mix;
 
         ApplyMaster(mix, sampleRate, loop, chain);
@@ -36,6 +35,39 @@ public static class Synthesizer
             BlockDc(mix, sampleRate);
             Normalise(mix, chain.Peak);
             Fade(mix, sampleRate);
+        }
+        return mix;
+    }
+
+    private const int ParallelParts = 4;
+    private const int ParallelMinimumLayers = 32;
+
+    /// <summary>
+    /// Adds up the layers. A long piece is split into a fixed number of runs of consecutive layers mixed on
+    /// separate threads and summed in order, so the result is the same however the threads are scheduled.
+    /// </summary>
+    private static float[] Mix(SynthLayer[] layers, int sampleCount, int sampleRate, bool loop)
+    {
+        var mix = new float[sampleCount];
+        if (sampleCount == 0) return mix;
+        if (layers.Length < ParallelMinimumLayers)
+        {
+            foreach (var layer in layers) LayerRenderer.AddTo(mix, layer, sampleRate, wrap: loop);
+            return mix;
+        }
+        var parts = new float[ParallelParts][];
+        Parallel.For(0, ParallelParts, part =>
+        {
+            var buffer = part == 0 ? mix : new float[sampleCount];
+            var from = layers.Length * part / ParallelParts;
+            var to = layers.Length * (part + 1) / ParallelParts;
+            for (var i = from; i < to; i++) LayerRenderer.AddTo(buffer, layers[i], sampleRate, wrap: loop);
+            parts[part] = buffer;
+        });
+        for (var part = 1; part < ParallelParts; part++)
+        {
+            var buffer = parts[part];
+            for (var i = 0; i < sampleCount; i++) mix[i] += buffer[i];
         }
         return mix;
     }
