@@ -7,6 +7,7 @@ public static class DesktopLayers
 {
     public static IEnumerable<IDesktopLayer> Create()
     {
-        yield break;
+        yield return new Audio.RaylibAudio();
+        yield return new Platform.DesktopPlatformLayer();
     }
 }
