@@ -85,7 +85,7 @@ public sealed class CharacterController : Collider
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         var tryStep = isGrounded && stepOffset > 0f && horizontal.LengthSquared() > 1e-10f;
         var end = Attempt(world, c, horizontal, motion.Y, r, half, tryStep, out var flags, out var stepped);
-        if (stepped && !StepHolds(world, end.Landing, end.Position, r, half))
+        if (stepped && !StepHolds(world, end.Landing, end.Position, c.Y - half - r))
             end = Attempt(world, c, horizontal, motion.Y, r, half, false, out flags, out _);
 
         transform.position = end.Position - offset;
@@ -128,18 +128,21 @@ public sealed class CharacterController : Collider
             c.Y += climbed;
         }
         stepped = climbed > 0f;
-        c = Slide(world, c, horizontal, r, half, true, ref flags, out _);
-        c = Slide(world, c, new Vector3(0f, vertical - climbed, 0f), r, half, false, ref flags, out var landing);
+        c = Slide(world, c, horizontal, r, half, true, false, ref flags, out _);
+        // Coming down from a step-up stops on whatever it lands on, a step's edge included; StepHolds judges it.
+        c = Slide(world, c, new Vector3(0f, vertical - climbed, 0f), r, half, false, stepped, ref flags, out var landing);
         return new Outcome(c, landing);
     }
 
     /// <summary>
-    /// A step is kept when it lands on walkable ground: on a walkable face, or on the edge of one (a step's edge
-    /// tilts the contact; looking just past the edge finds the flat top, while a steep ramp stays steep).
+    /// A step is kept when it lands no higher than <see cref="stepOffset"/> above where the foot was, on walkable
+    /// ground: a walkable face, or the edge of one (a step's edge tilts the contact; looking just past the edge
+    /// finds the flat top, while a steep ramp stays steep).
     /// </summary>
-    private bool StepHolds(PhysicsWorld world, Contact landing, Vector3 c, float r, float half)
+    private bool StepHolds(PhysicsWorld world, Contact landing, Vector3 c, float footHeight)
     {
         if (!landing.Hit) return true;
+        if (landing.Point.Y - footHeight > stepOffset + 1e-3f) return false;
         var cosLimit = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathF.PI / 180f);
         if (landing.Normal.Y >= cosLimit - 1e-4f) return true;
         var outward = new Vector3(landing.Point.X - c.X, 0f, landing.Point.Z - c.Z);
@@ -150,7 +153,7 @@ public sealed class CharacterController : Collider
         return normal.Y >= cosLimit - 1e-4f;
     }
 
-    private Vector3 Slide(PhysicsWorld world, Vector3 c, Vector3 motion, float r, float half, bool horizontalPhase,
+    private Vector3 Slide(PhysicsWorld world, Vector3 c, Vector3 motion, float r, float half, bool horizontalPhase, bool stopOnGround,
         ref CollisionFlags flags, out Contact landing)
     {
         landing = default;
@@ -205,7 +208,7 @@ public sealed class CharacterController : Collider
             }
             else if (dir.Y < 0f)
             {
-                if (!below || walkable) break; // standing
+                if (!below || walkable || stopOnGround) break; // standing
                 // Too steep to stand on: slide down it.
                 remaining -= n * Vector3.Dot(remaining, n);
                 if (remaining.Y > 0f) remaining.Y = 0f;
@@ -219,16 +222,19 @@ public sealed class CharacterController : Collider
         return c;
     }
 
-    /// <summary>Pushes the capsule out of anything it has sunk into; true when it moved.</summary>
+    /// <summary>
+    /// Pushes the capsule out of anything it has sunk into or nearly touches (within half the skin), so that
+    /// sweeps start clear; true when it moved.
+    /// </summary>
     private bool Depenetrate(PhysicsWorld world, ref Vector3 c, float r, float half)
     {
+        var clearance = MathF.Max(1e-3f, skinWidth * 0.5f);
         var moved = false;
         for (var i = 0; i < 4; i++)
         {
-            if (!world.ControllerPenetration(this, c, r, half, out var push)) break;
-            var length = push.Length();
-            if (!(length > 1e-6f)) break;
-            c += push / length * (length + skinWidth * 0.5f);
+            if (!world.ControllerPenetration(this, c, r, half, clearance, out var push)) break;
+            if (!(push.LengthSquared() > 1e-12f)) break;
+            c += push;
             moved = true;
         }
         return moved;

@@ -33,5 +33,43 @@ internal sealed class ColliderOffsetShape(Collider collider, RigidBodyShape shap
 
 internal sealed class ColliderTriangleShape(Collider collider, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
+    private const float EdgeTolerance = 1e-5f;
+
     public Collider Collider { get; } = collider;
+
+    /// <summary>
+    /// One-sided ray test that counts the edges as inside: Jitter's own test leaves them out, so a ray through the
+    /// edge two triangles share (the middle of a quad, a grid of rays over a tiled floor) would fall through both.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        ref readonly var triangle = ref Mesh.Indices[Index];
+        var vertices = Mesh.Vertices;
+        var a = vertices[triangle.IndexA];
+        var ab = vertices[triangle.IndexB] - a;
+        var ac = vertices[triangle.IndexC] - a;
+        var front = ab % ac;
+        var facing = JVector.Dot(direction, front);
+        if (!(facing < 0f)) return false; // parallel, or seen from behind
+        var t = JVector.Dot(a - origin, front) / facing;
+        if (t < 0f) return false;
+
+        var offset = origin + t * direction - a;
+        var d00 = JVector.Dot(ab, ab);
+        var d01 = JVector.Dot(ab, ac);
+        var d11 = JVector.Dot(ac, ac);
+        var d20 = JVector.Dot(offset, ab);
+        var d21 = JVector.Dot(offset, ac);
+        var determinant = d00 * d11 - d01 * d01;
+        if (!(determinant > 0f)) return false;
+        var v = (d11 * d20 - d01 * d21) / determinant;
+        var w = (d00 * d21 - d01 * d20) / determinant;
+        if (v < -EdgeTolerance || w < -EdgeTolerance || v + w > 1f + EdgeTolerance) return false;
+
+        normal = JVector.Normalize(front);
+        lambda = t;
+        return true;
+    }
 }

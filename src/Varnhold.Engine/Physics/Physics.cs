@@ -84,7 +84,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.Raycast(origin, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
-    /// <summary>Every collider along the ray within <paramref name="maxDistance"/>, nearest first (a mesh may report several triangles).</summary>
+    /// <summary>Every collider along the ray within <paramref name="maxDistance"/>, each once, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction);
@@ -106,7 +106,7 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.SphereCast(origin, radius, direction, out hitInfo, maxDistance, layerMask, queryTriggerInteraction);
 
-    /// <summary>Every collider the moving sphere meets, nearest first.</summary>
+    /// <summary>Every collider the moving sphere meets, each once, nearest first.</summary>
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
         => World.SphereCastAll(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);

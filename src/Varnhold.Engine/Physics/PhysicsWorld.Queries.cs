@@ -143,12 +143,18 @@ public sealed partial class PhysicsWorld
         return SortedHits();
     }
 
+    /// <summary>The gathered hits nearest first, one per collider (a mesh is hit once, at its nearest triangle).</summary>
     private RaycastHit[] SortedHits()
     {
         if (_hits.Count == 0) return [];
-        var result = _hits.ToArray();
-        Array.Sort(result, static (a, b) => a.distance.CompareTo(b.distance));
+        _hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        _seen.Clear();
+        var kept = 0;
+        for (var i = 0; i < _hits.Count; i++)
+            if (_seen.Add(_hits[i].collider)) _hits[kept++] = _hits[i];
+        var result = _hits.GetRange(0, kept).ToArray();
         _hits.Clear();
+        _seen.Clear();
         return result;
     }
 
@@ -222,12 +228,15 @@ public sealed partial class PhysicsWorld
         return hit;
     }
 
-    /// <summary>The deepest overlap of an upright capsule with the solid world: the push that frees it, or false when it is free.</summary>
-    internal bool ControllerPenetration(CharacterController self, Vector3 center, float radius, float halfLength, out Vector3 push)
+    /// <summary>
+    /// The push that frees an upright capsule from the solid world it overlaps or comes closer to than
+    /// <paramref name="clearance"/> (the deepest such contact); false when it is clear everywhere.
+    /// </summary>
+    internal bool ControllerPenetration(CharacterController self, Vector3 center, float radius, float halfLength, float clearance, out Vector3 push)
     {
         push = Vector3.Zero;
         var c = center.ToJ();
-        var extent = new JVector(radius, halfLength + radius, radius);
+        var extent = new JVector(radius + clearance, halfLength + radius + clearance, radius + clearance);
         _candidates.Clear();
         World.DynamicTree.Query(_candidates, new JBoundingBox(c - extent, c + extent));
         _queryController = self;
@@ -240,10 +249,11 @@ public sealed partial class PhysicsWorld
             var body = shape.RigidBody;
             if (!NarrowPhase.Collision(capsule, shape, identity, body.Orientation, c, body.Position,
                     out _, out _, out var normal, out var penetration)) continue;
-            if (penetration <= deepest) continue;
-            deepest = penetration;
-            // The normal runs from what was hit toward the capsule's deepest point inside it: back out against it.
-            push = -normal.ToV() * penetration;
+            // Signed: positive inside, negative apart. The normal runs from the capsule into what it touches.
+            var needed = penetration + clearance;
+            if (needed <= deepest) continue;
+            deepest = needed;
+            push = -normal.ToV() * needed;
         }
         _queryController = null;
         return deepest > 0f;
