@@ -19,7 +19,8 @@ public abstract class Collider : Component
     /// <summary>
     /// A trigger has no collision response: it reports <see cref="Component"/>.OnTriggerEnter / OnTriggerExit
     /// for the colliders it touches, in the physics step, as long as one of the two has a rigidbody
-    /// (kinematic counts) or is a character controller, and the layer matrix lets their layers touch.
+    /// (kinematic counts), is a character controller or sits on a character (below an object with a
+    /// controller), and the layer matrix lets their layers touch. Two pieces of static level geometry never report.
     /// </summary>
     public bool isTrigger
     {

@@ -30,6 +30,12 @@ internal sealed class PhysicsBody
     /// <summary>Depth in the hierarchy: parents write their pose before their children.</summary>
     public int Depth;
 
+    /// <summary>
+    /// Counts as a moving body for trigger contacts: a rigidbody, a controller, or a collider carried by a
+    /// character (under an object with a controller), like a fighter's body volume.
+    /// </summary>
+    public bool Moves;
+
     public PhysicsBody(RigidBody jitter, Transform transform, Rigidbody? rigidbody, CharacterController? controller)
     {
         Jitter = jitter;
@@ -38,6 +44,7 @@ internal sealed class PhysicsBody
         Controller = controller;
         jitter.Tag = this;
         for (var t = transform.parent; t != null; t = t.parent) Depth++;
+        Moves = rigidbody != null || controller != null || transform.gameObject.GetComponentInParent<CharacterController>(includeInactive: true) != null;
     }
 
     public bool IsDynamic => Jitter.MotionType == MotionType.Dynamic;

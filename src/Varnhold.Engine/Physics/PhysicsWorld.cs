@@ -521,9 +521,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
-    /// <summary>A trigger contact needs a moving body on one side: a rigidbody (kinematic counts) or a character controller.</summary>
-    private static bool CountsForTriggers(PhysicsBody a, PhysicsBody b)
-        => a.Rigidbody != null || a.Controller != null || b.Rigidbody != null || b.Controller != null;
+    /// <summary>A trigger contact needs a moving body on one side: a rigidbody (kinematic counts), a character controller or a collider a character carries.</summary>
+    private static bool CountsForTriggers(PhysicsBody a, PhysicsBody b) => a.Moves || b.Moves;
 
     private static bool Touches(RigidBodyShape shape, PhysicsBody body, RigidBodyShape other, PhysicsBody otherBody)
     {

@@ -103,6 +103,18 @@ public sealed class TriggerTests : EngineTest
             PhysicsScene.Steps(5);
             return [(zone, []), (rock, [])];
         },
+        ["a melee volume without a body reaches a character's body volume (the character carries it)"] = () =>
+        {
+            var hero = PhysicsScene.Character("Hero", new Vector3(0f, 0f, 0f));
+            var volume = new GameObject("BodyVolume") { layer = Player };
+            volume.transform.SetParent(hero.transform, false);
+            volume.AddComponent<CapsuleCollider>(c => { c.radius = 0.5f; c.height = 1.9f; c.center = new Vector3(0f, 0.95f, 0f); c.isTrigger = true; });
+            var volumeLog = Listen(volume);
+            PhysicsScene.Steps(2);
+            var slash = Listen(PhysicsScene.Box("HitTrigger", new Vector3(0.6f, 1f, 0f), new Vector3(0.5f), layer: HitCollider, trigger: true));
+            PhysicsScene.Steps(2);
+            return [(volumeLog, ["enter:Hero", "enter:HitTrigger"]), (slash, ["enter:BodyVolume", "enter:Hero"])];
+        },
         ["the object carrying the rigidbody hears the triggers of its child colliders"] = () =>
         {
             var body = new GameObject("Body");
