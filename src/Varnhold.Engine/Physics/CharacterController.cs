@@ -80,13 +80,23 @@ public sealed class CharacterController : Collider
         var start = WorldCenter;
         var offset = start - feet;
         var c = start;
-        Depenetrate(world, ref c, r, half);
 
+        // Walk as asked; only when something blocked the way, try stepping over it (rise, walk, come down)
+        // and keep that if it got further and landed on a step it may climb.
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        var tryStep = isGrounded && stepOffset > 0f && horizontal.LengthSquared() > 1e-10f;
-        var end = Attempt(world, c, horizontal, motion.Y, r, half, tryStep, out var flags, out var stepped);
-        if (stepped && !StepHolds(world, end.Landing, end.Position, c.Y - half - r))
-            end = Attempt(world, c, horizontal, motion.Y, r, half, false, out flags, out _);
+        var wanted = horizontal.Length();
+        var end = Attempt(world, c, horizontal, motion.Y, r, half, false, out var flags, out _);
+        var along = wanted > 1e-5f ? horizontal / wanted : Vector3.Zero;
+        var progress = Vector3.Dot(end.Position - c, along);
+        if (wanted > 1e-5f && progress < wanted * 0.99f && isGrounded && stepOffset > 0f)
+        {
+            var stepEnd = Attempt(world, c, horizontal, motion.Y, r, half, true, out var stepFlags, out var stepped);
+            if (stepped && Vector3.Dot(stepEnd.Position - c, along) > progress + 1e-4f && StepHolds(world, stepEnd.Landing, stepEnd.Position, c.Y - half - r))
+            {
+                end = stepEnd;
+                flags = stepFlags;
+            }
+        }
 
         transform.position = end.Position - offset;
         world.Follow(link.Body);
@@ -224,7 +234,7 @@ public sealed class CharacterController : Collider
 
     /// <summary>
     /// Pushes the capsule out of anything it has sunk into or nearly touches (within half the skin), so that
-    /// sweeps start clear; true when it moved.
+    /// sweeps start clear; true when it moved. Run when a sweep finds it starting inside something.
     /// </summary>
     private bool Depenetrate(PhysicsWorld world, ref Vector3 c, float r, float half)
     {

@@ -145,12 +145,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (!body.Synced || position != body.SyncedPosition || rotation != body.SyncedRotation)
                 Place(body, position, rotation);
 
-            if (body.Rigidbody == null && body.Controller == null && body.Colliders.Count == 1)
+            // A rescaled object gets shapes of its new size.
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
             {
-                var collider = body.Colliders[0];
+                var collider = colliders[c];
                 if (collider._link is { } link && collider.transform.lossyScale != link.BuiltScale) Rebuild(collider);
             }
-            else if (body.Rigidbody != null && body.Jitter.MotionType == MotionType.Kinematic)
+
+            if (body.Rigidbody != null && body.Jitter.MotionType == MotionType.Kinematic)
             {
                 // Kinematic bodies go where their transforms are, not where a velocity would take them.
                 if (body.Jitter.Velocity != JVector.Zero) body.Jitter.Velocity = JVector.Zero;

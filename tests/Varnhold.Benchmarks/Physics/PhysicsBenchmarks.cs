@@ -53,7 +53,13 @@ public class PhysicsBenchmarks
             var heading = random.NextSingle() * MathF.Tau;
             ball.AddComponent<Projectile>(p => p.Velocity = new Vector3(MathF.Cos(heading), 0f, MathF.Sin(heading)) * 30f);
         }
-        for (var i = 0; i < 50; i++) EngineRuntime.Tick(Time.fixedDeltaTime);
+        var start = GameObject.Find("Fighter0")!.transform.position;
+        HitCounter.Total = 0;
+        for (var i = 0; i < 150; i++) EngineRuntime.Tick(Time.fixedDeltaTime);
+        // Measure a scene that works: the fighters walk and the projectiles hit them.
+        var walked = Vector3.Distance(start, GameObject.Find("Fighter0")!.transform.position);
+        if (walked < 1f || HitCounter.Total == 0)
+            throw new InvalidOperationException($"The fight scene is stuck: a fighter walked {walked} units, {HitCounter.Total} projectile hits.");
     }
 
     [GlobalSetup(Target = nameof(ThousandRaycasts))]
@@ -166,8 +172,8 @@ public class PhysicsBenchmarks
 
     private sealed class HitCounter : Component
     {
-        public int Hits;
+        public static int Total;
 
-        protected override void OnTriggerEnter(Collider other) => Hits++;
+        protected override void OnTriggerEnter(Collider other) => Total++;
     }
 }

@@ -162,6 +162,18 @@ public sealed class QueryTests : EngineTest
     }
 
     [Fact]
+    public void A_rescaled_object_is_cast_against_at_its_new_size_after_the_next_step()
+    {
+        var ball = PhysicsScene.Sphere("Ball", new Vector3(5f, 0f, 0f), 0.5f);
+        ball.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        Physics.SyncTransforms();
+        ball.transform.localScale = new Vector3(4f);
+        PhysicsScene.Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal(3f, hit.distance, 3);
+    }
+
+    [Fact]
     public void A_hit_on_a_rigidbody_reports_the_body_and_its_transform()
     {
         var body = new GameObject("Body");
