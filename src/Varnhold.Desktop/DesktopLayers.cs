@@ -7,6 +7,6 @@ public static class DesktopLayers
 {
     public static IEnumerable<IDesktopLayer> Create()
     {
-        yield break;
+        foreach (var layer in UI.UiDesktopLayers.Create()) yield return layer;
     }
 }

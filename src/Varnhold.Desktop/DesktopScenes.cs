@@ -11,6 +11,7 @@ public static class DesktopScenes
 
     public static void RegisterAll()
     {
+        Register(Scenes.UiGalleryScene.Name, Scenes.UiGalleryScene.Build);
     }
 
     private static void Register(string name, Action<SceneBuilder> build)

@@ -375,7 +375,10 @@ public sealed class UiSystem : IEngineSystem
     {
         var f = _focused;
         if (f == null) return;
-        if (f.IsDestroyed || !f.isShown || !f.isInteractable || !InInputScope(f.canvas)) SetFocus(null);
+        if (f.IsDestroyed) { SetFocus(null); return; }
+        // Focused as it was made (a dialog's default button): not laid out yet, judged next frame.
+        if (f._pass < 0 && f.isActiveAndEnabled) return;
+        if (!f.isShown || !f.isInteractable || !InInputScope(f.canvas)) SetFocus(null);
     }
 
     private static bool InInputScope(Canvas? canvas)
