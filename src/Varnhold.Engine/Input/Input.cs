@@ -323,10 +323,11 @@ public static class Input
         _keyDown[k] = _keyHeld[k] = _keyRepeat[k] = false;
     }
 
-    /// <summary>Everything released, nothing captured or pending; bindings and settings stay.</summary>
+    /// <summary>Everything released, nothing captured or pending, the window focused; bindings and settings stay.</summary>
     internal static void Reset()
     {
         devices.Clear();
+        devices.windowFocused = true;
         Array.Clear(_keyHeld);
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);

@@ -34,6 +34,8 @@ public sealed class UiSystem : IEngineSystem
     private static readonly PointerEventData _hoverData = new();
     private static readonly List<Selectable> _navigable = new();
     private static GameObject? _hover;
+    private static Canvas? _hoverCanvas;
+    private static bool _hoverWorld;
     private static Selectable? _focused;
 
     public static UiSystem Instance { get; } = new();
@@ -90,6 +92,8 @@ public sealed class UiSystem : IEngineSystem
     {
         foreach (var b in _buttons) Clear(b);
         _hover = null;
+        _hoverCanvas = null;
+        _hoverWorld = false;
         _focused = null;
         focusVisible = false;
         _navigable.Clear();
@@ -284,17 +288,31 @@ public sealed class UiSystem : IEngineSystem
         var data = _hoverData;
         data.screenPosition = pos;
         data.screenDelta = Input.pointerDelta;
+        data.pointerEnter = target;
+        if (target != _hover)
+        {
+            var old = _hover;
+            _hover = target;
+            // Exits speak in the units of what is being left.
+            data.canvas = _hoverCanvas;
+            data.isWorld = _hoverWorld;
+            for (var t = old?.transform; t != null; t = t.parent)
+            {
+                if (target != null && IsSelfOrAncestorOf(t, target.transform)) break;
+                Execute<IPointerExitHandler>(t.gameObject, data, static (h, e) => h.OnPointerExit(e));
+            }
+            data.canvas = canvas;
+            data.isWorld = world;
+            _hoverCanvas = canvas;
+            _hoverWorld = world;
+            SendEnters(target, old, data);
+        }
         data.canvas = canvas;
         data.isWorld = world;
-        data.pointerEnter = target;
-        if (target == _hover) return;
-        var old = _hover;
-        _hover = target;
-        for (var t = old?.transform; t != null; t = t.parent)
-        {
-            if (target != null && IsSelfOrAncestorOf(t, target.transform)) break;
-            Execute<IPointerExitHandler>(t.gameObject, data, static (h, e) => h.OnPointerExit(e));
-        }
+    }
+
+    private static void SendEnters(GameObject? target, GameObject? old, PointerEventData data)
+    {
         for (var t = target?.transform; t != null; t = t.parent)
         {
             if (old != null && !old.IsDestroyed && IsSelfOrAncestorOf(t, old.transform)) break;
