@@ -80,7 +80,8 @@ public sealed class TextLayout
                 var next = i + (char.IsHighSurrogate(text[i]) && i + 1 < end ? 2 : 1);
                 if (measurer.MeasureWidth(text.AsSpan(lineStart, next - lineStart), PixelSize, Bold) > maxWidth && next - lineStart > 1)
                 {
-                    cut = lastBreak > lineStart ? lastBreak : i > lineStart ? i : next;
+                    // Break at the space that overflowed, else the last space, else inside the word.
+                    cut = text[i] == ' ' ? i : lastBreak > lineStart ? lastBreak : i > lineStart ? i : next;
                     break;
                 }
                 if (text[i] == ' ') lastBreak = i;
