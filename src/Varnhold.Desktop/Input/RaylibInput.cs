@@ -80,6 +80,8 @@ public sealed class RaylibInput : IDesktopLayer
         if (wanted) Raylib.DisableCursor();
         else Raylib.EnableCursor();
         _captureApplied = wanted;
+        // The window re-centres the cursor; that jump is no movement of the player's.
+        Input.devices.SkipPointerMotion();
     }
 
     public void Shutdown()

@@ -35,8 +35,8 @@ public static class UiGalleryScene
         ChoicesCard(driver, Card(canvas, "Sliders and toggles", 24, 294, 400, 206));
         PointerCard(driver, Card(canvas, "Pointer events and dragging", 24, 512, 400, 188));
         TextCard(driver, Card(canvas, "Text", 440, 92, 400, 236));
-        FillsCard(driver, Card(canvas, "Fills and fading", 440, 340, 400, 168));
-        SticksCard(driver, Card(canvas, "Joystick and touchpad", 440, 520, 400, 180));
+        FillsCard(driver, Card(canvas, "Fills and fading", 440, 340, 400, 148));
+        SticksCard(driver, Card(canvas, "Joystick and touchpad", 440, 500, 400, 200));
         ListCard(driver, Card(canvas, "Scroll list", 856, 92, 400, 300));
         GridCard(driver, Card(canvas, "Scroll grid", 856, 404, 400, 296));
         driver.dialog = Dialog();
@@ -258,7 +258,7 @@ public static class UiGalleryScene
             i.sprite = UiSprites.Ring;
             i.color = T.FieldBackground;
             i.raycastTarget = false;
-        }).Place(Anchor.TopLeft, 0, 0, 100, 100);
+        }).Place(Anchor.TopLeft, 0, 0, 92, 92);
         driver.ring = ringBack.Add<Image>("Ring", i =>
         {
             i.sprite = UiSprites.Ring;
@@ -277,7 +277,7 @@ public static class UiGalleryScene
             p.borderColor = T.FieldBorder;
             p.borderWidth = 1f;
             p.cornerRadius = 7f;
-        }).Place(Anchor.TopLeft, 116, 4, 258, 22);
+        }).Place(Anchor.TopLeft, 108, 2, 266, 22);
         driver.bar = barBack.Add<Image>("Bar", i =>
         {
             i.color = T.Danger;
@@ -297,7 +297,7 @@ public static class UiGalleryScene
             p.borderColor = T.Gold;
             p.borderWidth = 1.5f;
             p.cornerRadius = 8f;
-        }).Place(Anchor.TopLeft, 116, 40, 60, 60);
+        }).Place(Anchor.TopLeft, 108, 34, 58, 58);
         icon.Add<Image>("Icon", i =>
         {
             i.sprite = Star();
@@ -325,7 +325,7 @@ public static class UiGalleryScene
             p.borderColor = T.FieldBorder;
             p.borderWidth = 1f;
             p.cornerRadius = 5f;
-        }).Place(Anchor.TopLeft, 188, 40, 16, 60);
+        }).Place(Anchor.TopLeft, 176, 34, 16, 58);
         driver.mana = manaBack.Add<Image>("Mana", i =>
         {
             i.color = T.Mana;
@@ -340,7 +340,7 @@ public static class UiGalleryScene
             p.borderColor = T.Gold;
             p.borderWidth = 1.5f;
             p.cornerRadius = 8f;
-        }).Place(Anchor.TopLeft, 216, 40, 158, 60);
+        }).Place(Anchor.TopLeft, 204, 34, 170, 58);
         driver.fade = faded.AddFadeGroup();
         driver.fadeLabel = faded.AddLabel("", 14f, l =>
         {
@@ -353,26 +353,26 @@ public static class UiGalleryScene
     {
         driver.stick = body.Add<OnScreenJoystick>("Stick", s =>
         {
-            s.sizeDelta = new Vector2(118, 118);
-            s.margin = new Vector2(4, 2);
+            s.sizeDelta = new Vector2(136, 136);
+            s.margin = new Vector2(6, 4);
         });
-        var info = body.Add<UiElement>("Readings").Place(Anchor.TopRight, 0, 0, 236, 124);
+        var info = body.Add<UiElement>("Readings").Place(Anchor.TopRight, 0, 4, 220, 136);
         driver.stickInfo = info;
-        driver.joystickLabel = info.AddLabel("", 15f).Place(Anchor.TopLeft, 0, 0, 236, 24);
-        driver.touchpadLabel = info.AddLabel("", 15f).Place(Anchor.TopLeft, 0, 24, 236, 24);
+        driver.joystickLabel = info.AddLabel("", 15f).Place(Anchor.TopLeft, 0, 0, 220, 24);
+        driver.touchpadLabel = info.AddLabel("", 15f).Place(Anchor.TopLeft, 0, 26, 220, 24);
         driver.captureLabel = info.AddLabel("", 13f, l =>
         {
             l.color = T.TextMuted;
             l.wrap = true;
             l.verticalAlignment = TextVerticalAlign.Top;
-        }).Place(Anchor.TopLeft, 0, 50, 236, 40);
+        }).Place(Anchor.TopLeft, 0, 56, 220, 44);
         info.Add<Toggle>("Stick on the left", t =>
         {
             t.text = "Stick on the left";
             t.style = ToggleStyle.Switch;
             t.isOn = true;
             t.onValueChanged += driver.PlaceStick;
-        }).Place(Anchor.TopLeft, 0, 96, 236, 26);
+        }).Place(Anchor.TopLeft, 0, 106, 220, 26);
     }
 
     private static readonly string[] Quests =
@@ -556,7 +556,7 @@ public static class UiGalleryScene
         {
             stick.placeOnLeft = left;
             var corner = left ? Anchor.TopRight : Anchor.TopLeft;
-            stickInfo.Place(corner, 0, 0, 236, 124);
+            stickInfo.Place(corner, 0, 4, 220, 136);
         }
 
         protected override void Update()

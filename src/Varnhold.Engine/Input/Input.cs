@@ -269,7 +269,9 @@ public static class Input
         _captureToggledThisFrame = _captureToggledSinceUpdate;
         _captureToggledSinceUpdate = false;
         var position = d.pointerPosition;
-        _pointerDelta = _hasLastPointer && !_captureToggledThisFrame ? position - _lastPointer : Vector2.Zero;
+        var skip = d.skipMotionFrames > 0;
+        if (skip) d.skipMotionFrames--;
+        _pointerDelta = _hasLastPointer && !_captureToggledThisFrame && !skip ? position - _lastPointer : Vector2.Zero;
         _lastPointer = position;
         _hasLastPointer = true;
         _pointerPosition = position;

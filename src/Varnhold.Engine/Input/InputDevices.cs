@@ -16,6 +16,7 @@ public sealed class InputDevices
     internal readonly bool[] gamepadButtons = new bool[Input.GamepadButtonCount];
     internal readonly List<char> typed = new(32);
     internal Vector2 wheel;
+    internal int skipMotionFrames;
 
     /// <summary>Pointer position in window pixels, y down.</summary>
     public Vector2 pointerPosition { get; set; }
@@ -52,6 +53,12 @@ public sealed class InputDevices
         if (button != GamepadButton.None && (uint)button < (uint)gamepadButtons.Length) gamepadButtons[(int)button] = down;
     }
 
+    /// <summary>
+    /// The window moved the cursor itself (capturing or freeing it re-centres it): the next
+    /// <paramref name="frames"/> frames report no pointer movement, so looking does not jump.
+    /// </summary>
+    public void SkipPointerMotion(int frames = 2) => skipMotionFrames = Math.Max(skipMotionFrames, frames);
+
     /// <summary>Wheel notches since the last frame (+Y away from the player, scrolling up).</summary>
     public void AddWheel(Vector2 notches) => wheel += notches;
 
@@ -86,6 +93,7 @@ public sealed class InputDevices
         Array.Clear(gamepadButtons);
         typed.Clear();
         wheel = Vector2.Zero;
+        skipMotionFrames = 0;
         leftStick = rightStick = Vector2.Zero;
         leftTrigger = rightTrigger = 0f;
     }

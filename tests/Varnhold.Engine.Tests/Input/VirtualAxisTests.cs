@@ -109,6 +109,23 @@ public sealed class VirtualAxisTests : InputTest
     }
 
     [Fact]
+    public void A_cursor_the_window_moved_itself_is_no_look_movement()
+    {
+        Input.cursorCaptured = true;
+        Devices.pointerPosition = new Vector2(100, 100);
+        Frame(2);
+        Devices.SkipPointerMotion(2);
+        Devices.pointerPosition = new Vector2(640, 360);
+        Frame();
+        Assert.Equal(Vector2.Zero, Axis(InputAxes.Touchpad));
+        Frame();
+        Assert.Equal(Vector2.Zero, Axis(InputAxes.Touchpad));
+        Devices.pointerPosition = new Vector2(644, 360);
+        Frame();
+        Assert.Equal(0.1f, Axis(InputAxes.Touchpad).X, 4);
+    }
+
+    [Fact]
     public void Pointer_drag_is_the_raw_movement_while_the_left_button_is_held()
     {
         Devices.pointerPosition = new Vector2(100, 100);
