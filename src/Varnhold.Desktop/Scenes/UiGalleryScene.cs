@@ -22,7 +22,8 @@ public static class UiGalleryScene
 
     public static void Build(SceneBuilder scene)
     {
-        var canvas = Canvas.Create("Gallery");
+        // Every card must show in any window: the whole 1280 x 720 layout always fits.
+        var canvas = Canvas.Create("Gallery", 0, c => c.scaleMode = CanvasScaleMode.Expand);
         canvas.Add<Image>("Backdrop", i =>
         {
             i.sprite = Backdrop();
@@ -443,7 +444,11 @@ public static class UiGalleryScene
 
     private static GameObject Dialog()
     {
-        var canvas = Canvas.Create("Dialog", 100, c => c.modal = true);
+        var canvas = Canvas.Create("Dialog", 100, c =>
+        {
+            c.modal = true;
+            c.scaleMode = CanvasScaleMode.Expand;
+        });
         canvas.Add<Panel>("Dim", p =>
         {
             p.color = UiColor.Black.WithAlpha(150);

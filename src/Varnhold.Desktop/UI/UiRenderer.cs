@@ -275,7 +275,13 @@ public sealed class UiRenderer : IDesktopLayer, IDisposable
         }
     }
 
-    public void Shutdown() => Dispose();
+    public void Shutdown()
+    {
+        // The fonts go with the window; headless measuring takes over again.
+        UiSystem.textMeasurer = FallbackTextMeasurer.Instance;
+        _fonts = null;
+        Dispose();
+    }
 
     public void Dispose() => _textures.Dispose();
 }

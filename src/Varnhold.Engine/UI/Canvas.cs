@@ -24,7 +24,10 @@ public sealed class Canvas : UiElement
     /// <summary>The size the layout is designed for; the canvas scales to the window from it.</summary>
     public Vector2 referenceResolution = new(1280f, 720f);
 
-    /// <summary>0 scales with the window's width, 1 with its height, between blends them.</summary>
+    /// <summary>How the reference resolution meets the window.</summary>
+    public CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight;
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 scales with the window's width, 1 with its height, between blends them.</summary>
     public float matchWidthOrHeight = 0.5f;
 
     /// <summary>An extra scale over the window fit (an options screen's "UI size").</summary>
@@ -77,7 +80,12 @@ public sealed class Canvas : UiElement
         var reference = Vector2.Max(referenceResolution, Vector2.One);
         var w = MathF.Log2(MathF.Max(1f, window.X) / reference.X);
         var h = MathF.Log2(MathF.Max(1f, window.Y) / reference.Y);
-        var blend = w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        var blend = scaleMode switch
+        {
+            CanvasScaleMode.Expand => MathF.Min(w, h),
+            CanvasScaleMode.Shrink => MathF.Max(w, h),
+            _ => w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f),
+        };
         return MathF.Pow(2f, blend) * (userScale > 0f ? userScale : 1f);
     }
 
@@ -193,4 +201,14 @@ public sealed class Canvas : UiElement
     }
 
     internal static void ResetAll() => _all.Clear();
+}
+
+public enum CanvasScaleMode
+{
+    /// <summary>Scale with the width, the height or a blend (<see cref="Canvas.matchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+    /// <summary>The whole reference resolution always fits: the canvas grows in the longer direction.</summary>
+    Expand,
+    /// <summary>The reference resolution always fills the window: some of it may fall outside.</summary>
+    Shrink,
 }

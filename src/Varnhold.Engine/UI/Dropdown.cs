@@ -11,7 +11,7 @@ public class Dropdown : Selectable, IPointerClickHandler
 {
     private int _value;
     private Canvas? _popup;
-    private static readonly TextContent Arrow = new() { text = "▼", align = TextAlign.Center };
+    private readonly TextContent _arrow = new() { text = "▼", align = TextAlign.Center };
 
     public readonly List<string> options = new();
 
@@ -79,6 +79,7 @@ public class Dropdown : Selectable, IPointerClickHandler
             c.modal = true;
             c.referenceResolution = owner.referenceResolution;
             c.matchWidthOrHeight = owner.matchWidthOrHeight;
+            c.scaleMode = owner.scaleMode;
             c.userScale = owner.userScale;
             c.onBack = () => Close();
         });
@@ -174,7 +175,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         var look = looks.For(isOpen ? SelectableState.Hover : state);
         DrawBox(draw, rect, look);
         var arrowBox = new UiRect(rect.Right - rect.Height, rect.Y, rect.Height, rect.Height);
-        draw.Text(Arrow.GetLayout(caption.fontSize * 0.7f / Arrow.fontSize * pixelScale.Y, 0f, 0f), arrowBox, isOpen ? UiTheme.Current.GoldBright : look.Text.Faded(0.8f), TextAlign.Center);
+        draw.Text(_arrow.GetLayout(caption.fontSize * 0.7f / _arrow.fontSize * pixelScale.Y, 0f, 0f), arrowBox, isOpen ? UiTheme.Current.GoldBright : look.Text.Faded(0.8f), TextAlign.Center);
         var inner = new UiRect(rect.X + Pixels(padding), rect.Y, MathF.Max(0f, arrowBox.X - rect.X - Pixels(padding)), rect.Height);
         caption.text = selectedText ?? "";
         if (caption.text.Length > 0)

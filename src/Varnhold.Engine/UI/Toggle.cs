@@ -15,7 +15,7 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
-    private static readonly TextContent Tick = new() { text = "✓", align = TextAlign.Center, bold = true };
+    private readonly TextContent _tick = new() { text = "✓", align = TextAlign.Center, bold = true };
 
     public readonly TextContent label = new();
     public ToggleStyle style;
@@ -106,7 +106,7 @@ public class Toggle : Selectable, IPointerClickHandler
                 else
                 {
                     draw.Rect(control.Inset(control.Width * 0.14f), on, Pixels(cornerRadius) * 0.6f);
-                    draw.Text(Tick.GetLayout(control.Height * 0.8f / Tick.fontSize, 0, 0), control, UiTheme.Current.Background, TextAlign.Center);
+                    draw.Text(_tick.GetLayout(control.Height * 0.8f / _tick.fontSize, 0, 0), control, UiTheme.Current.Background, TextAlign.Center);
                 }
             }
         }

@@ -48,13 +48,20 @@ public sealed class AnchorLayoutTests : UiTest
     }
 
     [Theory]
-    [InlineData(0f, 1920, 1080, 1.5f)]
-    [InlineData(1f, 1920, 720, 1f)]
-    [InlineData(0f, 640, 720, 0.5f)]
-    [InlineData(0.5f, 2560, 720, 1.4142135f)]
-    public void The_canvas_scales_by_width_height_or_a_blend(float match, float width, float height, float scale)
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 0f, 1920, 1080, 1.5f)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 1f, 1920, 720, 1f)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 0f, 640, 720, 0.5f)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 0.5f, 2560, 720, 1.4142135f)]
+    [InlineData(CanvasScaleMode.Expand, 0.5f, 800, 600, 0.625f)]  // 1280 wide fits in 800
+    [InlineData(CanvasScaleMode.Expand, 0.5f, 2560, 720, 1f)]     // 720 tall fits in 720
+    [InlineData(CanvasScaleMode.Shrink, 0.5f, 800, 600, 0.8333333f)]
+    public void The_canvas_scales_by_width_height_a_blend_or_to_fit(CanvasScaleMode mode, float match, float width, float height, float scale)
     {
-        var canvas = NewCanvas(configure: c => c.matchWidthOrHeight = match);
+        var canvas = NewCanvas(configure: c =>
+        {
+            c.scaleMode = mode;
+            c.matchWidthOrHeight = match;
+        });
         Assert.Equal(scale, canvas.ScaleFor(new Vector2(width, height)), 4);
     }
 
