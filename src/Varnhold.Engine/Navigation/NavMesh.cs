@@ -7,7 +7,8 @@ namespace Varnhold.Engine.Navigation;
 /// <summary>
 /// The scene's navigation: the active <see cref="NavGrid"/> and queries on it. A scene bakes its
 /// grid at load with <see cref="BakeScene"/> (or sets one baked from its own input); agents use
-/// the active grid. Resetting the engine clears it.
+/// the active grid. A scene load that sets no grid of its own clears the last scene's, and so
+/// does resetting the engine.
 /// </summary>
 public static class NavMesh
 {
@@ -23,8 +24,22 @@ public static class NavMesh
     public static void SetActive(NavGrid? grid)
     {
         _active = grid;
+        _setSinceLoad = true;
         version++;
         NavigationSystem.EnsureRegistered();
+    }
+
+    private static bool _setSinceLoad;
+
+    internal static void OnSceneLoaded(string scene)
+    {
+        // The new scene's builder bakes before this runs; a grid from before the load is stale.
+        if (!_setSinceLoad && _active != null)
+        {
+            _active = null;
+            version++;
+        }
+        _setSinceLoad = false;
     }
 
     public static void Clear() => SetActive(null);
@@ -85,6 +100,7 @@ public static class NavMesh
     internal static void ResetState()
     {
         _active = null;
+        _setSinceLoad = false;
         version++;
     }
 }

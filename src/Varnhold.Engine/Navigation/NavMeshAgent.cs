@@ -208,7 +208,10 @@ public sealed class NavMeshAgent : Component
         var grid = NavMesh.activeGrid;
         if (grid == null) { _node = -1; _grid = null; return false; }
         if (isOnNavMesh) return true;
-        return Place(transform.position - new Vector3(0f, baseOffset, 0f), moveObject: false);
+        if (!Place(transform.position - new Vector3(0f, baseOffset, 0f), moveObject: false)) return false;
+        // A new grid (a fresh bake): the old path's cells mean nothing on it.
+        if (_hasDestination) Repath();
+        return true;
     }
 
     private bool Place(Vector3 position, bool moveObject)
@@ -246,13 +249,18 @@ public sealed class NavMeshAgent : Component
     {
         if (!EnsurePlaced()) { _desired = Vector3.Zero; return false; }
         var objectPosition = transform.position - new Vector3(0f, baseOffset, 0f);
-        var movedByOthers = !updatePosition || (_hasCommitted && Vector3.DistanceSquared(transform.position, _committed) > 1e-6f);
-        if (movedByOthers)
+        if (!updatePosition)
         {
-            // Follow the object: over the ground for a short way, by a fresh placement for a jump.
+            // Follow the body over the ground (it walks by root motion); a long jump places the agent afresh.
             if (Flat(objectPosition - _position).LengthSquared() < 4f)
                 _node = _grid!.MoveAlongSurface(_node, _position, objectPosition, out _position);
             else if (!Place(objectPosition, moveObject: false)) return false;
+        }
+        else if (_hasCommitted && Vector3.DistanceSquared(transform.position, _committed) > 1e-6f)
+        {
+            // Something else put the object somewhere (a teleport): the agent goes there too.
+            if (!Place(objectPosition, moveObject: false)) return false;
+            if (_hasDestination) Repath();
         }
 
         _repathWait -= dt;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
+using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 
 namespace Varnhold.Engine.Navigation;
@@ -28,7 +29,10 @@ internal sealed class NavigationSystem : IEngineSystem
 
     public static void EnsureRegistered()
     {
-        if (!EngineRuntime.HasSystem(Instance)) EngineRuntime.AddSystem(Instance);
+        if (EngineRuntime.HasSystem(Instance)) return;
+        EngineRuntime.AddSystem(Instance);
+        SceneManager.sceneLoaded -= NavMesh.OnSceneLoaded;
+        SceneManager.sceneLoaded += NavMesh.OnSceneLoaded;
     }
 
     public static void Register(NavMeshAgent agent)

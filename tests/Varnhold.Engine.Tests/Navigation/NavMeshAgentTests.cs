@@ -116,5 +116,12 @@ public sealed class NavMeshAgentTests : EngineTest
         Assert.Equal(new Vector3(-5f, 0f, -5f), agent.transform.position);
         Assert.True(agent.hasPath);
         Assert.False(agent.Warp(new Vector3(100f, 0f, 100f)));
+
+        // Put somewhere by other code (a position sent over the network): it carries on from there.
+        agent.transform.position = new Vector3(8f, 0f, 8f);
+        HeadlessRunner.RunFrames(2);
+        Assert.True(Flat(agent.transform.position, new Vector3(8f, 0f, 8f)) < 0.1f, $"snapped back to {agent.transform.position}");
+        HeadlessRunner.RunSeconds(6f);
+        Assert.True(Flat(agent.transform.position, new Vector3(10f, 0f, 0f)) < 0.2f, $"lost its way: {agent.transform.position}");
     }
 }

@@ -73,18 +73,22 @@ public sealed class NavPathTests : EngineTest
         if (reachable) Assert.Equal(height, path.GetCorner(path.cornerCount - 1).Y, 2);
     }
 
-    [Fact]
-    public void A_ramp_leads_up_to_a_platform_that_its_ledges_do_not()
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(55f, false)] // steeper than the 45 degree limit
+    public void A_ramp_leads_up_to_a_platform_unless_it_is_too_steep(float degrees, bool reachable)
     {
-        // A 1 high platform reached by a ramp of about 20 degrees from the west.
+        // A 1 high platform whose only way up is a ramp from the west.
         var input = Floor(30f).AddBox(new Vector3(5f, 0.5f, 0f), new Vector3(4f, 1f, 4f));
-        var rampLength = 1f / MathF.Sin(20f * MathF.PI / 180f);
+        var angle = degrees * MathF.PI / 180f;
+        var rampLength = 1f / MathF.Sin(angle);
         var run = MathF.Sqrt(rampLength * rampLength - 1f);
-        input.AddBox(new Vector3(3f - run / 2f, 0.5f - 0.1f, 0f), new Vector3(rampLength, 0.2f, 2.4f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20f * MathF.PI / 180f));
+        input.AddBox(new Vector3(3f - run / 2f, 0.5f - 0.1f / MathF.Cos(angle), 0f), new Vector3(rampLength, 0.2f, 2.4f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
         var grid = input.Activate();
         var path = new NavMeshPath();
-        Assert.True(grid.CalculatePath(new Vector3(8f, 0f, 8f), new Vector3(5f, 1f, 0f), path));
+        Assert.Equal(reachable, grid.CalculatePath(new Vector3(8f, 0f, 8f), new Vector3(5f, 1f, 0f), path));
+        if (!reachable) return;
         // It has to come round to the ramp's foot on the west.
         Assert.Contains(path.corners, c => c.X < 3f - run / 2f && c.Y < 0.5f);
         Assert.Equal(1f, path.GetCorner(path.cornerCount - 1).Y, 1);

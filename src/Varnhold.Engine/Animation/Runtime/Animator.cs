@@ -25,7 +25,6 @@ public sealed class Animator : Component
     private AnimatorController? _controller;
     private float _speed = 1f;
     private HumanoidRig? _rig;
-    private bool _rigSearched;
     private Runtime? _runtime;
     private float _frameDelta;
 
@@ -56,23 +55,16 @@ public sealed class Animator : Component
         set => _speed = float.IsFinite(value) ? value : 0f;
     }
 
-    /// <summary>The rig posed; found on this object or below when first needed, unless set.</summary>
+    /// <summary>The rig posed; unless set, the one on this object or below (looked for again while there is none).</summary>
     public HumanoidRig? rig
     {
         get
         {
-            if (!_rigSearched && (_rig is null || _rig.IsDestroyed))
-            {
-                _rigSearched = true;
+            if (_rig is null || _rig.IsDestroyed)
                 _rig = gameObject.GetComponent<HumanoidRig>() ?? gameObject.GetComponentInChildren<HumanoidRig>(includeInactive: true);
-            }
-            return _rig is { IsDestroyed: false } ? _rig : null;
+            return _rig;
         }
-        set
-        {
-            _rig = value;
-            _rigSearched = true;
-        }
+        set => _rig = value;
     }
 
     public bool isHuman => rig is { isBuilt: true };
@@ -123,7 +115,6 @@ public sealed class Animator : Component
     public void Rebind()
     {
         _runtime = null;
-        _rigSearched = false;
     }
 
     private Runtime? GetRuntime()
@@ -620,16 +611,20 @@ public sealed class Animator : Component
             {
                 if (!clip.isLooping)
                 {
-                    foreach (var e in events)
+                    for (var i = 0; i < events.Count; i++)
+                    {
+                        var e = events[i];
                         if ((e.normalizedTime > prev || (inclusiveStart && e.normalizedTime >= prev)) && e.normalizedTime <= cur)
                             _pendingEvents.Add((e.functionName, e.parameter));
+                    }
                     return;
                 }
                 var first = Math.Floor(prev);
                 var last = Math.Min(Math.Floor(cur), first + MaxLoopsPerFrame);
                 for (var k = first; k <= last; k++)
-                    foreach (var e in events)
+                    for (var i = 0; i < events.Count; i++)
                     {
+                        var e = events[i];
                         var at = k + e.normalizedTime;
                         if ((at > prev || (inclusiveStart && at >= prev)) && at <= cur)
                             _pendingEvents.Add((e.functionName, e.parameter));
@@ -661,22 +656,26 @@ public sealed class Animator : Component
         {
             var sm = lp.Layer.stateMachine;
             var current = lp.Current;
-            foreach (var t in sm.anyStateTransitions)
+            var any = sm.anyStateTransitions;
+            for (var i = 0; i < any.Count; i++)
             {
+                var t = any[i];
                 if (t.destinationState == current.State && !t.canTransitionToSelf) continue;
                 if (CanTake(t, current, exitTimeApplies: false)) { Take(lp, t); return; }
             }
             if (current.State == null) return;
-            foreach (var t in current.State.transitions)
-                if (CanTake(t, current, exitTimeApplies: true)) { Take(lp, t); return; }
+            var own = current.State.transitions;
+            for (var i = 0; i < own.Count; i++)
+                if (CanTake(own[i], current, exitTimeApplies: true)) { Take(lp, own[i]); return; }
         }
 
         private bool CanTake(AnimatorStateTransition t, StatePlayback source, bool exitTimeApplies)
         {
             if (t.conditions.Count == 0 && !t.hasExitTime) return false;
             if (exitTimeApplies && t.hasExitTime && !ExitTimeReached(t.exitTime, source)) return false;
-            foreach (var c in t.conditions)
-                if (!Holds(c)) return false;
+            var conditions = t.conditions;
+            for (var i = 0; i < conditions.Count; i++)
+                if (!Holds(conditions[i])) return false;
             return true;
         }
 
@@ -711,8 +710,9 @@ public sealed class Animator : Component
         private void Take(LayerPlayback lp, AnimatorStateTransition t)
         {
             // A trigger is used up by the transition that reads it.
-            foreach (var c in t.conditions)
-                if (c.mode == AnimatorConditionMode.If && _byName.TryGetValue(c.parameter, out var i) && _params[i].type == AnimatorControllerParameterType.Trigger)
+            var conditions = t.conditions;
+            for (var k = 0; k < conditions.Count; k++)
+                if (conditions[k] is var c && c.mode == AnimatorConditionMode.If && _byName.TryGetValue(c.parameter, out var i) && _params[i].type == AnimatorControllerParameterType.Trigger)
                     _bools[i] = false;
             var destination = t.isExit ? lp.Layer.stateMachine.defaultState : t.destinationState;
             if (destination == null) return;
@@ -736,7 +736,7 @@ public sealed class Animator : Component
 
         private void EvaluatePose(float step)
         {
-            var rig = owner.rig;
+            var rig = AnyHumanoidClip() ? owner.rig : null;
             var humanoid = rig is { isBuilt: true };
             _tracks.Begin();
             var anyHumanoid = false;
@@ -801,6 +801,23 @@ public sealed class Animator : Component
             _tracks.Apply();
         }
 
+        private bool AnyHumanoidClip()
+        {
+            foreach (var lp in layers)
+            {
+                if (HasHumanoid(lp.Current)) return true;
+                if (lp.Fading && HasHumanoid(lp.Next)) return true;
+            }
+            return false;
+
+            static bool HasHumanoid(StatePlayback p)
+            {
+                for (var i = 0; i < p.Leaves.Count; i++)
+                    if (p.Leaves[i].Clip.animatesHumanoid) return true;
+                return false;
+            }
+        }
+
         private static void BlendTowardRest(HumanoidPose pose, float weight)
         {
             for (var b = 0; b < HumanoidSkeleton.BoneCount; b++)
@@ -822,7 +839,8 @@ public sealed class Animator : Component
                 if (clip.tracks.Count > 0)
                 {
                     var seconds = local * clip.length;
-                    foreach (var track in clip.tracks) _tracks.Add(owner, track, seconds, w * layerWeight);
+                    var tracks = clip.tracks;
+                    for (var i = 0; i < tracks.Count; i++) _tracks.Add(owner, tracks[i], seconds, w * layerWeight);
                 }
                 if (!humanoid || !clip.animatesHumanoid) continue;
                 _scratch.Reset();
