@@ -303,10 +303,13 @@ public static class HumanoidClips
         var keys = new KeyedPose()
             .Key(0f)
             .Key(0.3f, k => k.Both(UpperLeg_L, 45f, 0f, -6f).Both(LowerLeg_L, -85f).Both(Foot_L, 30f).Rot(Spine, -15f).Rot(Head, -20f)
-                .Both(UpperArm_L, 20f, 0f, -25f).Both(LowerArm_L, 30f).Move(Hips, 0f, -0.35f, 0f))
-            .Key(0.75f, k => k.Rot(Hips, 80f).Both(UpperLeg_L, -40f, 0f, -10f).Both(LowerLeg_L, -25f).Rot(Spine, 5f).Rot(Head, 10f, 25f)
+                .Both(UpperArm_L, 20f, 0f, -25f).Both(LowerArm_L, 30f).Move(Hips, 0f, -0.24f, 0f))
+            .Key(0.52f, k => k.Rot(Hips, 40f).Both(UpperLeg_L, 30f, 0f, -8f).Both(LowerLeg_L, -75f).Both(Foot_L, 20f).Rot(Spine, -5f).Rot(Head, -5f, 10f)
+                .Both(UpperArm_L, 25f, 0f, -50f).Both(LowerArm_L, 25f).Move(Hips, 0f, -0.42f, 0.25f))
+            // On the back: the hips tilt back, so the legs (swung a little forward, knees bent) point up the ground.
+            .Key(0.75f, k => k.Rot(Hips, 80f).Both(UpperLeg_L, 18f, 0f, -10f).Both(LowerLeg_L, -30f).Rot(Spine, 5f).Rot(Head, 10f, 25f)
                 .Both(UpperArm_L, 10f, 0f, -75f).Both(LowerArm_L, 20f).Move(Hips, 0f, -0.82f, 0.45f))
-            .Key(1f, k => k.Rot(Hips, 88f).Both(UpperLeg_L, -45f, 0f, -12f).Both(LowerLeg_L, -20f).Rot(Spine, 2f).Rot(Head, 12f, 30f)
+            .Key(1f, k => k.Rot(Hips, 86f).Both(UpperLeg_L, 12f, 0f, -12f).Both(LowerLeg_L, -22f).Both(Foot_L, -20f).Rot(Spine, 2f).Rot(Head, 12f, 30f)
                 .Both(UpperArm_L, 5f, 0f, -80f).Both(LowerArm_L, 15f).Move(Hips, 0f, -0.84f, 0.5f));
         return new ProceduralClip("Death", 1.6f, loop: false, keys.Sample);
     }
