@@ -7,7 +7,7 @@ public sealed class RagdollTests : EngineTest
 {
     private static (Ragdoll Ragdoll, Dictionary<string, Transform> Bones) StandingRagdoll()
     {
-        var root = HumanoidRig.Build("Hero", Vector3.Zero);
+        var root = RagdollTestRig.Build("Hero", Vector3.Zero);
         root.layer = Layers.NameToLayer("Player");
         root.AddComponent<CharacterController>(c => { c.radius = 0.35f; c.height = 1.7f; c.center = new Vector3(0f, 0.85f, 0f); });
         var ragdoll = root.AddComponent<Ragdoll>();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Varnhold.Engine.Tests;
 
 /// <summary>A standing humanoid rig with the animation rig's bone names: 1.7 units tall, feet at y = 0, facing -Z, arms hanging.</summary>
-internal static class HumanoidRig
+internal static class RagdollTestRig
 {
     public static GameObject Build(string name, Vector3 at)
     {
