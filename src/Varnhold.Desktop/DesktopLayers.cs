@@ -7,6 +7,8 @@ public static class DesktopLayers
 {
     public static IEnumerable<IDesktopLayer> Create()
     {
-        yield break;
+        yield return new Audio.RaylibAudio();
+        yield return new Platform.DesktopPlatformLayer();
+        foreach (var layer in UI.UiDesktopLayers.Create()) yield return layer;
     }
 }

@@ -1,4 +1,5 @@
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Menus;
 using Varnhold.Game.Net;
 
 namespace Varnhold.Game.Content.Scenes;
@@ -18,6 +19,7 @@ public static class GameScenes
 
     private static void BuildIntro(SceneBuilder scene)
     {
-        scene.Create("Intro").AddComponent<Intro>();
+        var intro = scene.Create("Intro").AddComponent<Intro>();
+        IntroScreen.Build(intro);
     }
 }
