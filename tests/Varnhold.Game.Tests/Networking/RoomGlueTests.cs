@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnhold.Engine;
+using Varnhold.Engine.Animation;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Tests.Networking.Support;
@@ -258,6 +259,27 @@ public sealed class RoomGlueTests
         Assert.Contains(copy.SpeedsSet, s => s > 0.2f && s < 3.8f);
         Assert.False(puppet.GetComponent<NetworkAnimatorSync>()!.SetTrigger("Dance"));
         Assert.Equal(["Animator trigger 'Dance' not found on 'Puppet'"], world.Errors);
+    }
+
+    [Fact]
+    public void An_engine_animator_on_the_model_is_synchronised_without_any_wiring()
+    {
+        using var world = new NetworkWorld();
+        var owner = world.Online("Owner");
+        var watcher = world.Online("Watcher");
+        var rider = owner.Instantiate(TestTemplates.Rider, Vector3.Zero, Quaternion.Identity)!;
+        var animator = rider.GetComponentInChildren<Animator>()!;
+        var copy = CopyOf(watcher, rider.GetComponent<NetworkView>()!.ViewID, world).GetComponentInChildren<Animator>()!;
+
+        animator.SetFloat("Speed", 2.5f);
+        animator.SetInteger("Weapon", 4);
+        animator.SetBool("Grounded", true);
+        rider.GetComponent<NetworkAnimatorSync>()!.SetTrigger("Attack");
+        world.RunUntil(() => copy.GetFloat("Speed") == 2.5f && copy.GetInteger("Weapon") == 4 && copy.GetBool("Grounded"), "the parameters arrive");
+
+        Assert.Equal(3, rider.GetComponent<NetworkAnimatorSync>()!.SyncedCount);
+        Assert.True(copy.GetBool("Attack"));
+        Assert.Empty(world.Errors);
     }
 
     [Fact]

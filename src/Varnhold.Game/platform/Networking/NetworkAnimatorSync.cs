@@ -1,4 +1,5 @@
 using Varnhold.Engine;
+using Varnhold.Engine.Animation;
 using Varnhold.Engine.Logging;
 using Varnhold.Net.Protocol;
 
@@ -11,7 +12,8 @@ namespace Varnhold.Game.Platform.Networking;
 /// they come. Triggers are events, not state: set them through <see cref="SetTrigger"/> on the
 /// deciding copy and every other copy gets the trigger once, reliably.
 /// The parameters come from <see cref="Parameters"/>, or from the first
-/// <see cref="ISyncedAnimatorParameters"/> on the object or its children.
+/// <see cref="ISyncedAnimatorParameters"/> component on the object or its children, or else from
+/// the first engine <see cref="Animator"/> there (the character's model).
 /// </summary>
 public sealed class NetworkAnimatorSync : Component, INetworkStateObserver
 {
@@ -22,6 +24,7 @@ public sealed class NetworkAnimatorSync : Component, INetworkStateObserver
     private bool _searched;
     private int[] _synced = [];
     private int[] _slots = [];
+    private int _countSeen;
     private bool _warnedMismatch;
 
     /// <summary>The animator's parameters; found on the object or its children when not set.</summary>
@@ -33,6 +36,8 @@ public sealed class NetworkAnimatorSync : Component, INetworkStateObserver
             {
                 _searched = true;
                 _parameters = GetComponentInChildren<ISyncedAnimatorParameters>(includeInactive: true);
+                if (_parameters == null && GetComponentInChildren<Animator>(includeInactive: true) is { } animator)
+                    _parameters = new AnimatorParameters(animator);
             }
             return _parameters;
         }
@@ -41,6 +46,7 @@ public sealed class NetworkAnimatorSync : Component, INetworkStateObserver
             _parameters = value;
             _searched = true;
             _synced = [];
+            _countSeen = 0;
             _warnedMismatch = false;
         }
     }
@@ -52,8 +58,10 @@ public sealed class NetworkAnimatorSync : Component, INetworkStateObserver
     {
         var parameters = Parameters;
         int count = parameters?.ParameterCount ?? 0;
-        if (_synced.Length > 0 || count == 0)
+        // The controller may be given after the object woke, or replaced: follow its list.
+        if (count == _countSeen)
             return _synced;
+        _countSeen = count;
         var list = new List<int>();
         for (int i = 0; i < count; i++)
             if (parameters!.GetParameterType(i) != SyncedParameterType.Trigger)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Varnhold.Engine;
+using Varnhold.Engine.Animation;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Platform.Networking;
@@ -17,6 +18,8 @@ public static class TestTemplates
     public const string Walker = "Walker";
     /// <summary>A view, stand-in animator parameters and the animator sync.</summary>
     public const string Puppet = "Puppet";
+    /// <summary>A view and the animator sync on the root, an engine animator on its model below.</summary>
+    public const string Rider = "Rider";
     public const string Arena = "NetTestArena";
     public const string Lobby = "NetTestLobby";
     /// <summary>The identity of the networked object placed in the lobby scene.</summary>
@@ -46,6 +49,21 @@ public static class TestTemplates
             go.AddComponent<NetworkView>();
             go.AddComponent<FakeAnimatorParameters>();
             go.AddComponent<NetworkAnimatorSync>();
+            return go;
+        });
+        Templates.Register(Rider, () =>
+        {
+            var go = new GameObject(Rider);
+            go.AddComponent<NetworkView>();
+            go.AddComponent<NetworkAnimatorSync>();
+            var model = new GameObject("Model");
+            model.transform.SetParent(go.transform, false);
+            var controller = new AnimatorController("Rider");
+            controller.AddFloat("Speed");
+            controller.AddTrigger("Attack");
+            controller.AddInt("Weapon");
+            controller.AddBool("Grounded");
+            model.AddComponent<Animator>().runtimeAnimatorController = controller;
             return go;
         });
         SceneManager.Register(Arena, scene => scene.Create("ArenaFloor"));
