@@ -10,5 +10,6 @@ public static class DesktopLayers
         yield return new Audio.RaylibAudio();
         yield return new Platform.DesktopPlatformLayer();
         foreach (var layer in UI.UiDesktopLayers.Create()) yield return layer;
+        yield return new Rendering.SceneRenderer();
     }
 }

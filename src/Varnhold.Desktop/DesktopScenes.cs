@@ -15,6 +15,7 @@ public static class DesktopScenes
         GameScenes.RegisterAll();
         _names.AddRange(GameScenes.Names.Where(n => !_names.Contains(n)));
         Register(Scenes.UiGalleryScene.Name, Scenes.UiGalleryScene.Build);
+        Register(Scenes.StressScene.Name, Scenes.StressScene.Build);
     }
 
     private static void Register(string name, Action<SceneBuilder> build)
