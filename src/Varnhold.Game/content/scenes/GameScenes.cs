@@ -9,7 +9,7 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro];
+    public static IEnumerable<string> Names => [Intro, NetSandboxScene.Name];
 
     public static void RegisterAll()
     {
