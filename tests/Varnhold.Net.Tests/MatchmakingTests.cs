@@ -114,8 +114,9 @@ public sealed class MatchmakingTests : IDisposable
         Assert.False(b.JoinRoom("DUEL A"));
         Assert.False(a.CreateRoom("ANOTHER"));
         await Pump.For(TimeSpan.FromMilliseconds(100), a, b);
-        Assert.Equal($"JoinRoomFailed {ReturnCode.OperationNotAllowedInCurrentState}", bLog.Lines[^1]);
-        Assert.Equal($"CreateRoomFailed {ReturnCode.OperationNotAllowedInCurrentState}", aLog.Lines[^1]);
+        // B's arrival may reach A before or after A's own refusal: look for the refusals, not their place.
+        Assert.Contains($"JoinRoomFailed {ReturnCode.OperationNotAllowedInCurrentState}", bLog.Lines);
+        Assert.Contains($"CreateRoomFailed {ReturnCode.OperationNotAllowedInCurrentState}", aLog.Lines);
         Assert.True(a.InRoom && b.InRoom);
         Assert.Equal("DUEL A", b.CurrentRoom!.Name);
         Assert.Equal(2, a.PlayerList.Count);
