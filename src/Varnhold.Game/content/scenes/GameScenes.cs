@@ -19,6 +19,7 @@ public static class GameScenes
 
     private static void BuildIntro(SceneBuilder scene)
     {
+        Sounds.GameSounds.CreateManager();
         var intro = scene.Create("Intro").AddComponent<Intro>();
         IntroScreen.Build(intro);
     }
