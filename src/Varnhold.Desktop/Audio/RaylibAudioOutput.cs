@@ -4,7 +4,7 @@ using Varnhold.Engine.Audio;
 namespace Varnhold.Desktop.Audio;
 
 /// <summary>
-/// Raylib's audio device behind <see cref="IAudioOutput"/>. A clip becomes one raylib Sound; each one-off
+/// Raylib's audio device behind <see cref="IAudioOutput"/>. A clip played once-off becomes one raylib Sound; each one-off
 /// voice plays an alias of it (aliases share the samples, so the same clip can overlap itself), and
 /// finished aliases are kept for the next play. A looping voice is a music stream over an in-memory WAV
 /// of the clip, which raylib loops without a gap. Only call this once the device is ready.
@@ -15,7 +15,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     private sealed class UploadedClip
     {
-        public required Sound Sound;
+        /// <summary>Made on the first one-off play: a clip only ever looped (music) never needs it.</summary>
+        public Sound? Sound;
         public required AudioClip Clip;
         public WaveFile? Wav;
         public readonly Stack<Sound> SpareAliases = new();
@@ -39,16 +40,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public int Load(AudioClip clip)
     {
-        var samples = clip.Samples;
+        _clips.Add(new UploadedClip { Clip = clip });
+        return _clips.Count - 1;
+    }
+
+    private static Sound SoundOf(UploadedClip uploaded)
+    {
+        if (uploaded.Sound is { } existing) return existing;
+        var samples = uploaded.Clip.Samples;
         Sound sound;
         fixed (float* data = samples)
         {
-            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)clip.frequency, SampleSize = 32, Channels = 1, Data = data };
+            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)uploaded.Clip.frequency, SampleSize = 32, Channels = 1, Data = data };
             sound = Raylib.LoadSoundFromWave(wave);
         }
         if (!Raylib.IsSoundValid(sound)) throw new InvalidOperationException("the device did not take its samples");
-        _clips.Add(new UploadedClip { Sound = sound, Clip = clip });
-        return _clips.Count - 1;
+        uploaded.Sound = sound;
+        return sound;
     }
 
     public int Start(int clip, bool loop, float volume, float pitch, float pan)
@@ -65,7 +73,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
         else
         {
-            voice.Alias = uploaded.SpareAliases.Count > 0 ? uploaded.SpareAliases.Pop() : Raylib.LoadSoundAlias(uploaded.Sound);
+            voice.Alias = uploaded.SpareAliases.Count > 0 ? uploaded.SpareAliases.Pop() : Raylib.LoadSoundAlias(SoundOf(uploaded));
         }
 
         var id = _freeVoices.Count > 0 ? _freeVoices.Pop() : _voices.Count;
@@ -157,7 +165,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
         foreach (var clip in _clips)
         {
             while (clip.SpareAliases.Count > 0) Raylib.UnloadSoundAlias(clip.SpareAliases.Pop());
-            Raylib.UnloadSound(clip.Sound);
+            if (clip.Sound is { } sound) Raylib.UnloadSound(sound);
             clip.Wav?.Dispose();
         }
         _clips.Clear();
