@@ -7,6 +7,9 @@ public static class DesktopLayers
 {
     public static IEnumerable<IDesktopLayer> Create()
     {
+        yield return new Audio.RaylibAudio();
+        yield return new Platform.DesktopPlatformLayer();
+        foreach (var layer in UI.UiDesktopLayers.Create()) yield return layer;
         yield return new Rendering.SceneRenderer();
     }
 }

@@ -1,4 +1,5 @@
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Content.Scenes;
 
 namespace Varnhold.Desktop;
 
@@ -11,6 +12,9 @@ public static class DesktopScenes
 
     public static void RegisterAll()
     {
+        GameScenes.RegisterAll();
+        _names.AddRange(GameScenes.Names.Where(n => !_names.Contains(n)));
+        Register(Scenes.UiGalleryScene.Name, Scenes.UiGalleryScene.Build);
         Register(Scenes.StressScene.Name, Scenes.StressScene.Build);
     }
 

@@ -24,7 +24,7 @@ public static class GameCommandLine
         var scene = new Option<string?>("--scene") { Description = "Start straight in this registered scene.", HelpName = "NAME" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last drawn frame to exactly FILE, then exit (with --frames).", HelpName = "FILE" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the screenshot or before a headless run exits (default 60 with --screenshot).", HelpName = "N" };
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more."); });
+        frames.Validators.Add(r => RequireInt(r, v => v >= 0, "--frames must be a whole number, 0 or more."));
         var size = new Option<string?>("--size") { Description = "Window size, for example 1280x720.", HelpName = "WxH" };
         size.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v != null && !TryParseSize(v, out _, out _)) r.AddError($"--size: '{v}' is not WxH (width 320 to 16384, height 200 to 16384)."); });
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window (the default)." };
@@ -32,7 +32,7 @@ public static class GameCommandLine
         var headless = new Option<bool>("--headless") { Description = "Run the same game without a window at a fixed step, as fast as it can." };
         var benchmark = new Option<bool>("--benchmark") { Description = "Run the stress scene for a fixed number of frames and print frame-time figures." };
         var fpsCap = new Option<int>("--fps-cap") { Description = "Cap the frame rate (0: no cap beyond vsync).", HelpName = "FPS" };
-        fpsCap.Validators.Add(r => { var v = r.GetValueOrDefault<int>(); if (v < 0 || v > 1000) r.AddError("--fps-cap must be from 0 to 1000."); });
+        fpsCap.Validators.Add(r => RequireInt(r, v => v is >= 0 and <= 1000, "--fps-cap must be a whole number from 0 to 1000."));
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh." };
 
         var root = new RootCommand("Varnhold: a fantasy arena battler.") { dataDir, server, scene, screenshot, frames, size, windowed, fullscreen, headless, benchmark, fpsCap, noVsync };
@@ -116,6 +116,17 @@ public static class GameCommandLine
         {
             Log.Shutdown();
         }
+    }
+
+    /// <summary>Checks the option's text itself, so a value that is not a number gets our message, not a crash.</summary>
+    private static void RequireInt(System.CommandLine.Parsing.OptionResult result, Func<int, bool> ok, string message)
+    {
+        foreach (var token in result.Tokens)
+            if (!int.TryParse(token.Value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) || !ok(v))
+            {
+                result.AddError(message);
+                return;
+            }
     }
 
     /// <summary>"host:port" with a port from 1 to 65535; IPv6 hosts in brackets ("[::1]:5055").</summary>

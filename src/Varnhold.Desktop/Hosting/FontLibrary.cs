@@ -29,7 +29,10 @@ public sealed class FontLibrary : IDisposable
         var size = Math.Clamp((int)MathF.Round(pixelSize / 2f) * 2, 8, 256);
         if (_fonts.TryGetValue((size, bold), out var font)) return font;
         var path = Path.Combine(_folder, bold ? BoldFile : RegularFile);
+        // raylib warns about every glyph taller than the nominal size (accents, Cyrillic); that is expected.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = File.Exists(path) ? Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length) : Raylib.GetFontDefault();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[(size, bold)] = font;
         return font;

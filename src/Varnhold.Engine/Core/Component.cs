@@ -1,4 +1,5 @@
 using System.Collections;
+using Varnhold.Engine.Physics;
 using Varnhold.Engine.Timing;
 
 namespace Varnhold.Engine;
@@ -75,6 +76,16 @@ public abstract class Component : EngineObject
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>
+    /// In the physics step, when <paramref name="other"/> starts touching a trigger on this object (or this object's
+    /// collider starts touching a trigger). Sent to every component of the object carrying the collider and of the
+    /// object carrying its rigidbody, also to disabled components, never to inactive or destroyed objects.
+    /// </summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The pair of <see cref="OnTriggerEnter"/> stopped touching, or one of them was disabled or destroyed.</summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
     internal void CallStart() => Start();
@@ -83,6 +94,8 @@ public abstract class Component : EngineObject
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
 
     /// <summary>A fresh copy for <see cref="EngineObject.Instantiate(GameObject, Transform?)"/>: same fields, no engine state.</summary>
     internal Component CloneUnattached()

@@ -1,8 +1,10 @@
 namespace Varnhold.Engine;
 
 /// <summary>
-/// The 32 named object layers. Layers 0, 1, 2, 4 and 5 have their usual built-in names; the
-/// game names the rest. Physics keeps its collision matrix by these indices.
+/// The 32 named object layers. Layers 0, 1, 2, 4 and 5 have their usual built-in names; 8 to 14
+/// are the game's own (the art contract names them: characters' bodies, melee and spell hit volumes,
+/// hits of computer-controlled fighters, child hit volumes, walls that stop projectiles, ragdolls).
+/// Physics keeps its collision matrix by these indices.
 /// </summary>
 public static class Layers
 {
@@ -52,5 +54,12 @@ public static class Layers
         _names[2] = "Ignore Raycast";
         _names[4] = "Water";
         _names[5] = "UI";
+        _names[8] = "Player";
+        _names[9] = "HitCollider";
+        _names[10] = "SpellHitCollider";
+        _names[11] = "BotHitCollider";
+        _names[12] = "ClientCollider";
+        _names[13] = "ObjectDestroyingSpells";
+        _names[14] = "DeadEnemy";
     }
 }

@@ -1,0 +1,76 @@
+namespace Varnhold.Engine.Input;
+
+/// <summary>What keys and gamepad buttons are called on screen (the options screen, the button hints).</summary>
+public static class KeyNames
+{
+    public static string Of(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        >= Key.F1 and <= Key.F12 => "F" + (key - Key.F1 + 1),
+        >= Key.Keypad0 and <= Key.Keypad9 => "Numpad " + (key - Key.Keypad0),
+        Key.Up => "Up Arrow",
+        Key.Down => "Down Arrow",
+        Key.Left => "Left Arrow",
+        Key.Right => "Right Arrow",
+        Key.Escape => "Esc",
+        Key.Enter => "Enter",
+        Key.Tab => "Tab",
+        Key.Space => "Space",
+        Key.Backspace => "Backspace",
+        Key.Delete => "Delete",
+        Key.Insert => "Insert",
+        Key.Home => "Home",
+        Key.End => "End",
+        Key.PageUp => "Page Up",
+        Key.PageDown => "Page Down",
+        Key.LeftShift => "Left Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftCtrl => "Left Ctrl",
+        Key.RightCtrl => "Right Ctrl",
+        Key.LeftAlt => "Left Alt",
+        Key.RightAlt => "Right Alt",
+        Key.CapsLock => "Caps Lock",
+        Key.Minus => "-",
+        Key.Equals => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Backslash => "\\",
+        Key.Semicolon => ";",
+        Key.Apostrophe => "'",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Grave => "`",
+        Key.KeypadEnter => "Numpad Enter",
+        Key.KeypadPlus => "Numpad +",
+        Key.KeypadMinus => "Numpad -",
+        Key.KeypadMultiply => "Numpad *",
+        Key.KeypadDivide => "Numpad /",
+        Key.KeypadDecimal => "Numpad .",
+        _ => "—",
+    };
+
+    /// <summary>Names after the common Xbox layout, which most pads on the desktop follow.</summary>
+    public static string Of(GamepadButton button) => button switch
+    {
+        GamepadButton.South => "Gamepad A",
+        GamepadButton.East => "Gamepad B",
+        GamepadButton.West => "Gamepad X",
+        GamepadButton.North => "Gamepad Y",
+        GamepadButton.DPadUp => "D-Pad Up",
+        GamepadButton.DPadDown => "D-Pad Down",
+        GamepadButton.DPadLeft => "D-Pad Left",
+        GamepadButton.DPadRight => "D-Pad Right",
+        GamepadButton.LeftShoulder => "Gamepad LB",
+        GamepadButton.RightShoulder => "Gamepad RB",
+        GamepadButton.LeftTrigger => "Gamepad LT",
+        GamepadButton.RightTrigger => "Gamepad RT",
+        GamepadButton.Select => "Gamepad Back",
+        GamepadButton.Start => "Gamepad Start",
+        GamepadButton.Guide => "Gamepad Guide",
+        GamepadButton.LeftStick => "Left Stick Press",
+        GamepadButton.RightStick => "Right Stick Press",
+        _ => "—",
+    };
+}

@@ -1,0 +1,12 @@
+namespace Varnhold.Engine.UI;
+
+/// <summary>Space kept free inside an element's edges, in canvas units.</summary>
+public readonly record struct Padding(float Left, float Top, float Right, float Bottom)
+{
+    public Padding(float all) : this(all, all, all, all) { }
+
+    public Padding(float horizontal, float vertical) : this(horizontal, vertical, horizontal, vertical) { }
+
+    public float Horizontal => Left + Right;
+    public float Vertical => Top + Bottom;
+}

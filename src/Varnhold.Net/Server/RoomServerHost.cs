@@ -1,0 +1,285 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Varnhold.Net.Protocol;
+
+namespace Varnhold.Net.Server;
+
+/// <summary>
+/// Runs a <see cref="RoomServer"/> over LiteNetLib (its full NetManager: the lite manager of
+/// LiteNetLib 2.1 sends "Sequenced" reliably, and state streams must not be resent). LiteNetLib's threads only hand events to a
+/// queue; one server thread drains it, drives the core and flushes the sends, so the core never
+/// sees two threads and never waits on LiteNetLib's locks. Used by the standalone server, by
+/// the game's embedded server and by the tests.
+/// </summary>
+public sealed class RoomServerHost : IServerTransport, INetEventListener, IDisposable
+{
+    /// <summary>Unconnected probe that tells whether a Varnhold server listens on a port.</summary>
+    internal static ReadOnlySpan<byte> ProbeRequest => "VHLD?"u8;
+    internal static ReadOnlySpan<byte> ProbeAnswer => "VHLD!"u8;
+
+    private readonly RoomServer _core;
+    private readonly NetManager _manager;
+    private readonly ILogger _log;
+    private readonly ConcurrentQueue<HostEvent> _events = new();
+    private readonly AutoResetEvent _wake = new(false);
+    private Thread? _thread;
+    private volatile bool _stopping;
+    private bool _sentSinceFlush;
+    private readonly Stopwatch _clock = new();
+    private long _lastTickMs;
+    private long _lastStatusMs;
+    private long _lastStatusReceived, _lastStatusSent;
+
+    public RoomServerHost(RoomServerOptions options, ILoggerFactory? loggerFactory = null)
+    {
+        loggerFactory ??= NullLoggerFactory.Instance;
+        _log = loggerFactory.CreateLogger("Varnhold.Server");
+        _core = new RoomServer(options, this, _log);
+        _manager = new NetManager(this)
+        {
+            UnsyncedEvents = true,
+            AutoRecycle = true,
+            UnconnectedMessagesEnabled = true,
+            // Reassembly of fragmented frames is bounded; our largest legal frame needs a handful.
+            MaxFragmentsCount = 32,
+            DisconnectTimeout = 10_000,
+        };
+    }
+
+    public int Port => _manager.LocalPort;
+    public bool IsRunning => _thread != null && !_stopping;
+    public ServerStatistics Statistics => _core.Statistics;
+    public int RoomCount => _core.RoomCount;
+    public int PlayerCount => _core.PlayerCount;
+    public int SessionCount => _core.SessionCount;
+
+    /// <summary>How often the status line is logged.</summary>
+    public TimeSpan StatusInterval { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Binds and starts serving. False when the address cannot be bound (for example, the port is taken).</summary>
+    public bool Start(IPAddress bindAddress, int port)
+    {
+        if (_thread != null)
+            throw new InvalidOperationException("The server is already running.");
+        bool v6 = bindAddress.AddressFamily == AddressFamily.InterNetworkV6;
+        _manager.IPv6Enabled = v6;
+        bool started;
+        try
+        {
+            started = _manager.Start(v6 ? IPAddress.Any : bindAddress, v6 ? bindAddress : IPAddress.IPv6Any, port);
+        }
+        catch (SocketException e)
+        {
+            _log.LogWarning("Cannot bind {Address}:{Port}: {Error}", bindAddress, port, e.SocketErrorCode);
+            started = false;
+        }
+        if (!started)
+            return false;
+        _clock.Restart();
+        _thread = new Thread(Run) { Name = "Varnhold room server", IsBackground = true };
+        _thread.Start();
+        _log.LogInformation("Room server listening on {Address}:{Port}", bindAddress, Port);
+        return true;
+    }
+
+    /// <summary>Tells every client the server is going away, then closes the socket.</summary>
+    public void Stop()
+    {
+        if (_thread == null || _stopping)
+            return;
+        _stopping = true;
+        _wake.Set();
+        _thread.Join();
+        _core.Shutdown();
+        _manager.TriggerUpdate();
+        Thread.Sleep(50);
+        _manager.Stop(true);
+        LogStatus(_clock.ElapsedMilliseconds);
+        _log.LogInformation("Room server stopped");
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _wake.Dispose();
+    }
+
+    private void Run()
+    {
+        _lastStatusMs = 0;
+        while (!_stopping)
+        {
+            _wake.WaitOne(100);
+            while (_events.TryDequeue(out var e))
+                Handle(e);
+            long nowMs = _clock.ElapsedMilliseconds;
+            if (nowMs - _lastTickMs >= 250)
+            {
+                _lastTickMs = nowMs;
+                _core.Tick();
+            }
+            if (nowMs - _lastStatusMs >= StatusInterval.TotalMilliseconds)
+            {
+                LogStatus(nowMs);
+                _lastStatusMs = nowMs;
+            }
+            if (_sentSinceFlush)
+            {
+                _sentSinceFlush = false;
+                _manager.TriggerUpdate();
+            }
+        }
+    }
+
+    private void LogStatus(long nowMs)
+    {
+        var stats = _core.Statistics;
+        long received = stats.MessagesReceived, sent = stats.MessagesSent;
+        double seconds = Math.Max(0.001, (nowMs - _lastStatusMs) / 1000.0);
+        _log.LogInformation(
+            "Status: {Rooms} rooms, {Players} players, {Connections} connections, {In:F0} msgs/s in, {Out:F0} msgs/s out, {Dropped} dropped ({Malformed} malformed, {Forbidden} forbidden, {OverLimit} over limits), {Kicks} disconnected for abuse",
+            _core.RoomCount, _core.PlayerCount, _core.SessionCount,
+            (received - _lastStatusReceived) / seconds, (sent - _lastStatusSent) / seconds,
+            stats.Dropped, stats.DroppedMalformed, stats.DroppedForbidden, stats.DroppedOverLimit, stats.Kicks);
+        _lastStatusReceived = received;
+        _lastStatusSent = sent;
+    }
+
+    private void Handle(in HostEvent e)
+    {
+        try
+        {
+            switch (e.Kind)
+            {
+                case HostEventKind.Request:
+                    HandleRequest(e.Request!);
+                    break;
+                case HostEventKind.Receive:
+                    if (e.Peer!.Tag is ServerSession session)
+                        _core.Receive(session, e.Data.AsSpan(0, e.Length), e.Method is DeliveryMethod.Sequenced or DeliveryMethod.Unreliable);
+                    break;
+                case HostEventKind.Disconnect:
+                    if (e.Peer!.Tag is ServerSession gone)
+                        _core.Close(gone);
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            // The core does not throw on bad input; this is a bug, and one client's frame must not stop the server.
+            _log.LogError(ex, "Room server failed on a {Kind} event", e.Kind);
+        }
+        finally
+        {
+            if (e.Data != null)
+                ArrayPool<byte>.Shared.Return(e.Data);
+        }
+    }
+
+    private void HandleRequest(ConnectionRequest request)
+    {
+        var refusal = _core.Admit(request.Data.GetRemainingBytesSpan(), out var key);
+        if (refusal is DisconnectNotice notice)
+        {
+            _log.LogInformation("Refused connection from {EndPoint}: {Message}", request.RemoteEndPoint, notice.Message);
+            request.Reject(notice.ToBytes());
+            _sentSinceFlush = true;
+            return;
+        }
+        var peer = request.Accept();
+        if (peer == null)
+            return;
+        peer.Tag = _core.Open(peer, key);
+    }
+
+    // ---------------------------------------------------------------- transport for the core
+
+    void IServerTransport.Send(ServerSession to, ReadOnlySpan<byte> frame, bool sequenced)
+    {
+        if (to.Connection is not LiteNetPeer peer)
+            return;
+        try
+        {
+            peer.Send(frame, sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+            _sentSinceFlush = true;
+        }
+        catch (Exception ex) when (ex is TooBigPacketException or InvalidOperationException)
+        {
+            _log.LogWarning("Could not send a {Length}-byte frame to {Session}: {Error}", frame.Length, to, ex.Message);
+        }
+    }
+
+    void IServerTransport.Disconnect(ServerSession session, DisconnectNotice notice)
+    {
+        if (session.Connection is LiteNetPeer peer)
+            _manager.DisconnectPeer(peer, notice.ToBytes());
+    }
+
+    // ---------------------------------------------------------------- LiteNetLib callbacks (its threads)
+
+    void INetEventListener.OnConnectionRequest(ConnectionRequest request)
+    {
+        if (_stopping)
+        {
+            request.RejectForce();
+            return;
+        }
+        Enqueue(new HostEvent { Kind = HostEventKind.Request, Request = request });
+    }
+
+    void INetEventListener.OnPeerConnected(NetPeer peer)
+    {
+        // The session is opened when the request is accepted, on the server thread.
+    }
+
+    void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) =>
+        Enqueue(new HostEvent { Kind = HostEventKind.Disconnect, Peer = peer });
+
+    void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
+    {
+        var span = reader.GetRemainingBytesSpan();
+        var data = ArrayPool<byte>.Shared.Rent(Math.Max(1, span.Length));
+        span.CopyTo(data);
+        Enqueue(new HostEvent { Kind = HostEventKind.Receive, Peer = peer, Data = data, Length = span.Length, Method = deliveryMethod });
+    }
+
+    void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+    {
+        if (messageType != UnconnectedMessageType.BasicMessage || !reader.GetRemainingBytesSpan().SequenceEqual(ProbeRequest))
+            return;
+        Span<byte> answer = stackalloc byte[ProbeAnswer.Length + 2];
+        ProbeAnswer.CopyTo(answer);
+        answer[^2] = (byte)(ProtocolVersion.Current & 0xFF);
+        answer[^1] = (byte)(ProtocolVersion.Current >> 8);
+        _manager.SendUnconnectedMessage(answer, remoteEndPoint);
+    }
+
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
+        _log.LogDebug("Network error from {EndPoint}: {Error}", endPoint, socketError);
+
+    void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+
+    private void Enqueue(in HostEvent e)
+    {
+        _events.Enqueue(e);
+        _wake.Set();
+    }
+
+    private enum HostEventKind { Request, Receive, Disconnect }
+
+    private struct HostEvent
+    {
+        public HostEventKind Kind;
+        public LiteNetPeer? Peer;
+        public ConnectionRequest? Request;
+        public byte[]? Data;
+        public int Length;
+        public DeliveryMethod Method;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Varnhold.Desktop.Tests.Window;
+
+/// <summary>
+/// Starts the real game in a window under Xvfb (a virtual display, so tests need no screen) and
+/// reads back the screenshot it saved. Each run gets its own display (-a) and its own data folder.
+/// </summary>
+internal static class GameWindow
+{
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>The reason no window can be made here, or null when one can.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (XvfbRun != null) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return "no display: xvfb-run is not installed and DISPLAY is not set (.ci/run installs Xvfb)";
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Error, string ScreenshotPath);
+
+    public static Result Run(params string[] gameArgs)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "varnhold-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var shot = Path.Combine(folder, "shot.png");
+        var game = Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll");
+        var args = new List<string>();
+        string file;
+        if (XvfbRun != null)
+        {
+            file = XvfbRun;
+            args.AddRange(["-a", "-s", "-screen 0 1280x720x24", "dotnet", game]);
+        }
+        else
+        {
+            file = "dotnet";
+            args.Add(game);
+        }
+        args.AddRange(["--data-dir", Path.Combine(folder, "data")]);
+        args.AddRange(gameArgs.Select(a => a == "{shot}" ? shot : a));
+
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within two minutes: " + string.Join(' ', args));
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result, shot);
+    }
+
+    /// <summary>Distinct colours of a PNG, counted on a grid of samples (enough to tell a drawn screen from a blank one).</summary>
+    public static (int Width, int Height, int DistinctColours) Inspect(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var colours = new HashSet<int>();
+            for (var y = 0; y < image.Height; y += 3)
+                for (var x = 0; x < image.Width; x += 3)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            return (image.Width, image.Height, colours.Count);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
