@@ -4,7 +4,7 @@ namespace Varnhold.Desktop.Rendering;
 internal sealed class DrawList
 {
     private DrawItem[] _items = new DrawItem[256];
-    private float[] _keys = new float[256];
+    private double[] _keys = new double[256];
     private int[] _order = new int[256];
 
     public int count { get; private set; }
@@ -16,7 +16,7 @@ internal sealed class DrawList
         count = 0;
     }
 
-    public ref DrawItem Add(float key)
+    public ref DrawItem Add(double key)
     {
         if (count == _items.Length)
         {

@@ -320,10 +320,11 @@ public sealed class SceneRenderer : IDesktopLayer
     {
         var shader = material.GetShaderFor(level);
         var distance = Vector3.Distance(bounds.center, camPos);
+        // By queue first. Transparent: far to near. Opaque: grouped by shader, then near to far so
+        // that hidden pixels are not shaded.
         ref var item = ref material.isTransparent
-            ? ref _transparent.Add(-distance - material.renderQueue * 1e4f)
-            // Opaque: grouped by shader, near to far inside a group so hidden pixels are not shaded.
-            : ref _opaque.Add((int)shader * 1e7f + material.renderQueue * 1e4f + distance);
+            ? ref _transparent.Add(material.renderQueue * 1e6 - distance)
+            : ref _opaque.Add(material.renderQueue * 1e6 + (int)shader * 1e5 + Math.Min(distance, 99999f));
         item.mesh = mesh;
         item.subMesh = subMesh;
         item.material = material;
@@ -336,7 +337,7 @@ public sealed class SceneRenderer : IDesktopLayer
 
     private void AddCaster(EngineMesh mesh, int subMesh, in Matrix4x4 model, in Bounds bounds, int indexLimit)
     {
-        ref var item = ref _casters.Add(0f);
+        ref var item = ref _casters.Add(0d);
         item.mesh = mesh;
         item.subMesh = subMesh;
         item.model = model;
