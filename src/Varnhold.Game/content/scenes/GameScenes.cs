@@ -9,11 +9,12 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro];
+    public static IEnumerable<string> Names => [Intro, WardrobeScene.Name];
 
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
+        SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
     }
 
     private static void BuildIntro(SceneBuilder scene)
