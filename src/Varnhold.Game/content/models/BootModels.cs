@@ -59,7 +59,7 @@ internal static class BootModels
                 for (var i = 0; i < 4; i++)
                 {
                     var z0 = m.HeelBack * 0.6f - i * (m.FootLength * 0.26f);
-                    var height = 0.075f - i * 0.014f;
+                    var height = 0.09f - i * 0.011f;
                     s.AddPair(Foot, ModelSurface.Metal, Box, Place(new Vector3(0f, -m.AnkleHeight + height * 0.5f - 0.002f, z0 - m.FootLength * 0.14f), new Vector3(w * 2f * (1f - i * 0.04f), height, m.FootLength * 0.3f), Turn(Vector3.UnitX, -8f)), p.Primary * (1f - (i % 2) * 0.07f));
                 }
                 s.AddPair(Foot, ModelSurface.Metal, Cone, Place(new Vector3(0f, -m.AnkleHeight + 0.018f, toe + 0.02f), new Vector3(w * 1.6f, 0.07f, 0.034f), Turn(Vector3.UnitX, -90f)), p.Primary);
