@@ -159,7 +159,7 @@ internal static class Symbols
         Poly(-0.1f, 0.75f, 0.35f, 0.75f, 0.9f, 0f, 0.35f, -0.75f, -0.1f, -0.75f, 0.45f, 0f));
 
     public static readonly Sdf Wind = Union(
-        Arc(new(0.1f, 0.35f), 0.32f, 0.08f, -90f, 160f).Move(0f, 0f), Segment(-0.85f, 0.03f, 0.1f, 0.03f, 0.08f),
+        Arc(new(0.1f, 0.35f), 0.32f, 0.08f, -90f, 160f), Segment(-0.85f, 0.03f, 0.1f, 0.03f, 0.08f),
         Arc(new(0.35f, -0.15f), 0.22f, 0.07f, -200f, 90f), Segment(-0.7f, -0.37f, 0.35f, -0.37f, 0.07f),
         Segment(-0.6f, 0.55f, -0.1f, 0.55f, 0.07f));
 
@@ -170,7 +170,7 @@ internal static class Symbols
 
     public static readonly Sdf Spear = Union(
         Segment(-0.82f, -0.82f, 0.35f, 0.35f, 0.07f),
-        Poly(0.25f, 0.5f, 0.5f, 0.25f, 0.92f, 0.92f)).Move(0f, 0f);
+        Poly(0.25f, 0.5f, 0.5f, 0.25f, 0.92f, 0.92f));
 
     public static readonly Sdf Meteor = Union(
         Circle(0.32f, 0.32f, 0.4f),

@@ -47,8 +47,8 @@ internal static class BootModels
                 Vector3[] ridge = [new(0f, -ll + 0.01f, -(lr * 0.95f + 0.02f) * 1.1f - 0.003f), new(0f, -ll * 0.5f, -(lr * 1.15f + 0.022f) * 1.1f - 0.004f), new(0f, -0.04f, -(lr * 1.3f + 0.024f) * 1.1f - 0.003f)];
                 s.AddPair(Shin, ModelSurface.Metal, Tube(ridge, [0.006f, 0.008f, 0.006f], 6, 0.6f, null, Vector3.UnitX), Matrix4x4.Identity, p.Trim);
                 // The knee cop over the joint.
-                s.AddPair(Shin, ModelSurface.Metal, Sphere, Place(new Vector3(0f, 0.005f, -m.UpperLegRadius * 0.55f), new Vector3(0.1f, 0.095f, 0.07f)), p.Primary * 1.05f);
-                s.AddPair(Shin, ModelSurface.Metal, Primitives.Torus(0.036f, 0.006f, 14, 5), Place(new Vector3(0f, 0.005f, -m.UpperLegRadius * 0.55f - 0.03f), 1f, Turn(Vector3.UnitX, 90f)), p.Trim);
+                s.AddPair(Shin, ModelSurface.Metal, Sphere, Place(new Vector3(0f, 0.0f, -m.UpperLegRadius * 0.5f), new Vector3(0.115f, 0.1f, 0.07f)), p.Primary * 1.05f);
+                s.AddPair(Shin, ModelSurface.Metal, SmallSphere, Place(new Vector3(0f, 0.012f, -m.UpperLegRadius * 0.55f - 0.032f), new Vector3(0.05f, 0.014f, 0.012f)), p.Trim);
                 spots.Add(new OrnamentSpot(Shin, new Vector3(0f, 0.01f, -m.UpperLegRadius * 0.55f - 0.036f), -Vector3.UnitZ, Vector3.UnitY, 0.032f, SpotCopies.Pair));
                 break;
 

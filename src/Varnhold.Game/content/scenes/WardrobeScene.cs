@@ -539,7 +539,7 @@ public static class WardrobeScene
 
         protected override void Update()
         {
-            if (_sheet is { } sheet)
+            if (_sheet != null)
             {
                 if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.I)) CloseSheet();
                 PaintPendingIcons();
