@@ -5,6 +5,7 @@ public sealed class WindowScreenshotTests
     [SkippableTheory]
     [InlineData("UiGallery", 200)]
     [InlineData("Scene_Intro", 40)]
+    [InlineData("Wardrobe", 3000)]
     public void Scene_draws_a_screenshot_that_is_not_blank(string scene, int minimumColours)
     {
         var why = GameWindow.WhyNoDisplay();

@@ -9,12 +9,13 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro, NetSandboxScene.Name];
+    public static IEnumerable<string> Names => [Intro, NetSandboxScene.Name, WardrobeScene.Name];
 
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
         NetSandboxScene.Register();
+        SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
     }
 
     private static void BuildIntro(SceneBuilder scene)

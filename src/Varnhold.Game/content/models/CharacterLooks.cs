@@ -1,0 +1,55 @@
+using Varnhold.Game.Profile;
+using Varnhold.Game.Progression;
+
+namespace Varnhold.Game.Content.Models;
+
+/// <summary>
+/// Everything that decides how a character looks: hair style, facial hair, hair colour (an index
+/// of the profile's hair colours), skin, and the catalogue index of each of the five equipped pieces.
+/// The same numbers travel in "SendPlayerInfo", so a fighter's model is built from them everywhere.
+/// </summary>
+public readonly record struct CharacterLooks(int Hair, int Beard, int HairColor, int Skin, int Helmet, int Armor, int Hands, int Boots, int Weapon)
+{
+    /// <summary>A new character: the first of every choice and the starter pieces.</summary>
+    public static CharacterLooks Starter => default;
+
+    /// <summary>The local player's looks and equipment as the profile holds them now.</summary>
+    public static CharacterLooks FromProfile() => new(
+        SavedValues._PlayerHair, SavedValues._PlayerBeard, SavedValues._PlayerHairColor, SavedValues._ActualSkinEquipped,
+        SavedValues._HelmetID, SavedValues._ArmorID, SavedValues._HandsID, SavedValues._ShoesID, SavedValues._WeaponID);
+
+    public int this[LooksPart part] => part switch
+    {
+        LooksPart.Hair => Hair,
+        LooksPart.Beard => Beard,
+        LooksPart.HairColor => HairColor,
+        LooksPart.Skin => Skin,
+        LooksPart.Helmet => Helmet,
+        LooksPart.Armor => Armor,
+        LooksPart.Hands => Hands,
+        LooksPart.Boots => Boots,
+        LooksPart.Weapon => Weapon,
+        _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
+    };
+
+    /// <summary>The same looks with one part changed (a preview in a shop, a step in the wardrobe).</summary>
+    public CharacterLooks With(LooksPart part, int index) => part switch
+    {
+        LooksPart.Hair => this with { Hair = index },
+        LooksPart.Beard => this with { Beard = index },
+        LooksPart.HairColor => this with { HairColor = index },
+        LooksPart.Skin => this with { Skin = index },
+        LooksPart.Helmet => this with { Helmet = index },
+        LooksPart.Armor => this with { Armor = index },
+        LooksPart.Hands => this with { Hands = index },
+        LooksPart.Boots => this with { Boots = index },
+        LooksPart.Weapon => this with { Weapon = index },
+        _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
+    };
+
+    /// <summary>The same looks with the piece of a shop tab changed; spells leave them as they are.</summary>
+    public CharacterLooks With(ShopTab tab, int index) => LooksParts.Of(tab) is { } part ? With(part, index) : this;
+
+    /// <summary>The statistics these pieces give, by the catalogue's formula.</summary>
+    public CharacterStats Stats(IWearableLists catalogue) => catalogue.Stats(Helmet, Armor, Hands, Boots, Weapon);
+}
