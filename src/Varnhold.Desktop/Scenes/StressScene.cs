@@ -21,8 +21,8 @@ namespace Varnhold.Desktop.Scenes;
 /// <summary>
 /// "Stress": the benchmark's arena. A lit stone floor inside walls and pillars on rolling ground
 /// with trees and grass, two braziers, a floating crystal, twelve stand-in fighters walking their
-/// circles with bars, names and damage numbers, about 300 particles, and a stand-in HUD drawn
-/// with plain shapes until the UI toolkit's HUD canvas replaces it. VARNHOLD_QUALITY (0..4) picks
+/// circles with bars, names and damage numbers, about 300 particles, and a full HUD canvas of the
+/// UI toolkit. VARNHOLD_QUALITY (0..4) picks
 /// the quality level the way the options screen would.
 /// </summary>
 public static class StressScene
@@ -52,7 +52,8 @@ public static class StressScene
 
         var director = scene.Create("Director");
         director.AddComponent<DamageTicker>(d => d.figures = figures);
-        director.AddComponent<StressHud>(h => h.figures = figures);
+        director.AddComponent<StressHudCanvas>(h => h.figures = figures);
+        director.AddComponent<StressStats>();
     }
 
     /// <summary>The level from VARNHOLD_QUALITY, or the current one when it is not set or not 0..4.</summary>
@@ -596,118 +597,21 @@ public static class StressScene
         }
     }
 
-    /// <summary>
-    /// The stand-in HUD of a match: player frame, score and clock, minimap, spell bar with cooldowns,
-    /// kill feed and the renderer's figures, drawn with plain raylib shapes and text.
-    /// </summary>
-    public sealed class StressHud : ScreenOverlay
+    /// <summary>What the renderer did this frame, bottom right: frame rate, draws, triangles, particles, quality.</summary>
+    public sealed class StressStats : ScreenOverlay
     {
-        public List<StandInFigure> figures = new();
         private readonly Utf8TextBuffer _text = new();
-        private static readonly string[] SpellKeys = ["F", "Q", "E", "R"];
-        private static readonly RlColor[] SpellColors = [new(220, 90, 40, 255), new(70, 150, 230, 255), new(120, 200, 90, 255), new(180, 90, 220, 255)];
-        private static readonly string[] Feed = ["Brakka → Mira", "Žofie → Oskar", "Борис → Lys", "Runa → Keld"];
 
         protected internal override void DrawOverlay(WindowContext window)
         {
-            var w = window.Width; var h = window.Height;
-            var scale = MathF.Max(0.6f, h / 720f);
+            var scale = MathF.Max(0.6f, window.Height / 720f);
             var regular = window.Fonts.Get(16 * scale);
-            var bold = window.Fonts.Get(20 * scale, bold: true);
-            var big = window.Fonts.Get(30 * scale, bold: true);
-            var t = Time.time;
-
-            // Player frame, top left.
-            var panel = new Rectangle(16 * scale, 16 * scale, 300 * scale, 78 * scale);
-            Raylib.DrawRectangleRounded(panel, 0.25f, 6, new RlColor(10, 12, 18, 170));
-            Raylib.DrawCircleV(new Vector2(panel.X + 38 * scale, panel.Y + 39 * scale), 28 * scale, new RlColor(200, 160, 90, 255));
-            Raylib.DrawCircleV(new Vector2(panel.X + 38 * scale, panel.Y + 39 * scale), 24 * scale, new RlColor(60, 40, 30, 255));
-            _text.Clear().Append("Varnhold Champion").DrawShadowed(bold, new Vector2(panel.X + 76 * scale, panel.Y + 8 * scale), 20 * scale, RlColor.White);
-            var hp = 0.55f + 0.4f * MathF.Sin(t * 0.4f);
-            Bar(new Rectangle(panel.X + 76 * scale, panel.Y + 34 * scale, 210 * scale, 16 * scale), hp, new RlColor(210, 50, 40, 255));
-            _text.Clear().Append((int)(hp * 1000)).Append(" / 1000").Draw(regular, new Vector2(panel.X + 82 * scale, panel.Y + 33 * scale), 15 * scale, RlColor.White);
-            Bar(new Rectangle(panel.X + 76 * scale, panel.Y + 54 * scale, 210 * scale, 10 * scale), 0.7f + 0.25f * MathF.Sin(t * 0.9f), new RlColor(60, 120, 230, 255));
-
-            // Score and clock, top middle.
-            var remaining = Math.Max(0, 300 - (int)t);
-            _text.Clear().Append(remaining / 60, 2).Append(":").Append(remaining % 60, 2);
-            var size = _text.Measure(big, 30 * scale);
-            var top = new Rectangle(w / 2f - 130 * scale, 12 * scale, 260 * scale, 54 * scale);
-            Raylib.DrawRectangleRounded(top, 0.3f, 6, new RlColor(10, 12, 18, 170));
-            _text.DrawShadowed(big, new Vector2(w / 2f - size.X / 2f, 20 * scale), 30 * scale, RlColor.White);
-            _text.Clear().Append(12).DrawShadowed(big, new Vector2(top.X + 16 * scale, 20 * scale), 30 * scale, new RlColor(235, 90, 70, 255));
-            _text.Clear().Append(9);
-            var right = _text.Measure(big, 30 * scale);
-            _text.DrawShadowed(big, new Vector2(top.X + top.Width - 16 * scale - right.X, 20 * scale), 30 * scale, new RlColor(90, 150, 240, 255));
-
-            // Minimap, top right: the arena and the fighters on it.
-            var centre = new Vector2(w - 90 * scale, 92 * scale);
-            var radius = 72 * scale;
-            Raylib.DrawCircleV(centre, radius + 4 * scale, new RlColor(10, 12, 18, 190));
-            Raylib.DrawCircleV(centre, radius, new RlColor(120, 110, 90, 200));
-            Raylib.DrawRingLines(centre, radius * 0.6f, radius * 0.62f, 0, 360, 48, new RlColor(60, 200, 255, 160));
-            for (var i = 0; i < figures.Count; i++)
-            {
-                var p = figures[i].transform.position;
-                var dot = centre + new Vector2(p.X, p.Z) / (ArenaRadius + 2f) * radius;
-                Raylib.DrawCircleV(dot, 4 * scale, i % 2 == 0 ? new RlColor(235, 80, 60, 255) : new RlColor(80, 140, 240, 255));
-            }
-            var cam = Camera.main;
-            if (cam != null)
-            {
-                var p = cam.transform.position;
-                var dot = centre + Vector2.Normalize(new Vector2(p.X, p.Z)) * (radius - 8 * scale);
-                Raylib.DrawCircleV(dot, 5 * scale, RlColor.White);
-            }
-
-            // Kill feed, right.
-            for (var i = 0; i < Feed.Length; i++)
-            {
-                var y = 190 * scale + i * 28 * scale;
-                var alpha = (byte)(230 - i * 40);
-                Raylib.DrawRectangleRounded(new Rectangle(w - 230 * scale, y, 214 * scale, 24 * scale), 0.4f, 4, new RlColor((byte)10, (byte)12, (byte)18, (byte)(alpha * 0.6f)));
-                _text.Clear().Append(Feed[i]).Draw(regular, new Vector2(w - 222 * scale, y + 4 * scale), 16 * scale, new RlColor((byte)255, (byte)255, (byte)255, alpha));
-            }
-
-            // Spell bar, bottom middle, with cooldown sweeps.
-            var slot = 64 * scale; var gap = 12 * scale;
-            var x0 = w / 2f - (4 * slot + 3 * gap) / 2f;
-            var yb = h - slot - 22 * scale;
-            for (var i = 0; i < 4; i++)
-            {
-                var r = new Rectangle(x0 + i * (slot + gap), yb, slot, slot);
-                Raylib.DrawRectangleRounded(new Rectangle(r.X - 3, r.Y - 3, r.Width + 6, r.Height + 6), 0.2f, 6, new RlColor(10, 12, 18, 200));
-                Raylib.DrawRectangleRounded(r, 0.2f, 6, SpellColors[i]);
-                Raylib.DrawCircleV(new Vector2(r.X + slot / 2f, r.Y + slot / 2f), slot * 0.26f, new RlColor(255, 255, 255, 90));
-                var cycle = 3f + i * 1.5f;
-                var left = cycle - (t + i) % cycle;
-                if (left < cycle * 0.6f)
-                {
-                    var k = left / (cycle * 0.6f);
-                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
-                    Raylib.DrawCircleSector(new Vector2(r.X + slot / 2f, r.Y + slot / 2f), slot * 0.75f, -90f, -90f + 360f * k, 24, new RlColor(0, 0, 0, 140));
-                    Raylib.EndScissorMode();
-                    _text.Clear().Append(left, 1);
-                    var s = _text.Measure(bold, 20 * scale);
-                    _text.DrawShadowed(bold, new Vector2(r.X + (slot - s.X) / 2f, r.Y + (slot - s.Y) / 2f), 20 * scale, RlColor.White);
-                }
-                _text.Clear().Append(SpellKeys[i]).DrawShadowed(bold, new Vector2(r.X + 5 * scale, r.Y + 2 * scale), 16 * scale, new RlColor(255, 240, 200, 255));
-            }
-
-            // What the renderer did, bottom right.
             var st = SceneRenderer.stats;
             _text.Clear().Append("FPS ").Append(Raylib.GetFPS()).Append("  draws ").Append(st.drawCalls).Append("  tris ").Append(st.triangles)
                 .Append("  particles ").Append(st.particles).Append("  ").Append(QualitySettings.names[QualitySettings.GetQualityLevel()])
                 .Append(" ").Append(st.renderWidth).Append("x").Append(st.renderHeight);
             var sz = _text.Measure(regular, 15 * scale);
-            _text.DrawShadowed(regular, new Vector2(w - sz.X - 12 * scale, h - sz.Y - 8 * scale), 15 * scale, new RlColor(235, 235, 235, 220));
-        }
-
-        private static void Bar(Rectangle r, float fill, RlColor color)
-        {
-            Raylib.DrawRectangleRec(r, new RlColor(0, 0, 0, 160));
-            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * Math.Clamp(fill, 0f, 1f), r.Height), color);
-            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * Math.Clamp(fill, 0f, 1f), r.Height * 0.35f), new RlColor(255, 255, 255, 50));
+            _text.DrawShadowed(regular, new Vector2(window.Width - sz.X - 12 * scale, window.Height - sz.Y - 8 * scale), 15 * scale, new RlColor(235, 235, 235, 220));
         }
     }
 }
