@@ -274,6 +274,12 @@ public sealed class Animator : Component
         var t = transform;
         var world = Vector3.Transform(localDelta, t.rotation);
         var turn = yawDegrees == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathf.Deg2Rad);
+        // A ragdoll owns the body: the character goes where it falls.
+        if (_rig is { posedByPhysics: true })
+        {
+            ClearRootMotion();
+            return;
+        }
         deltaPosition = world;
         deltaRotation = turn;
         velocity = _frameDelta > 0f ? world / _frameDelta : Vector3.Zero;
@@ -762,7 +768,7 @@ public sealed class Animator : Component
                 }
             }
 
-            if (humanoid && anyHumanoid)
+            if (humanoid && anyHumanoid && !rig!.posedByPhysics)
             {
                 var final = _final;
                 var baseLayer = layers[0];
