@@ -24,6 +24,7 @@ public static class GameHost
             return CommandLine.GameCommandLine.UsageError;
         }
 
+        Scenes.SandboxScene.Demo = options.Demo;
         if (options.Headless) return RunHeadless(options, scene);
         if (options.Benchmark) return RunBenchmark(options, output);
         return new WindowHost(options, DesktopLayers.Create()).Run(scene);
