@@ -340,8 +340,8 @@ public static class SandboxScene
         {
             l.type = LightType.Point;
             l.color = new Color(1f, 0.55f, 0.2f);
-            l.intensity = 2f;
-            l.range = 9f;
+            l.intensity = 1.4f;
+            l.range = 8f;
         });
     }
 
