@@ -66,7 +66,7 @@ public static class SandboxScene
     {
         Lighting();
         var kit = new Kit();
-        MakeYard(scene, kit);
+        MakeYard(scene);
         MakeBackdrop(scene);
         NavMesh.BakeScene(new NavBakeSettings { agentRadius = 0.35f, stepHeight = 0.4f, cellSize = 0.25f });
 
@@ -147,7 +147,7 @@ public static class SandboxScene
 
     // ---- the yard ----
 
-    private static void MakeYard(SceneBuilder scene, Kit kit)
+    private static void MakeYard(SceneBuilder scene)
     {
         var walls = Layers.NameToLayer("ObjectDestroyingSpells");
         var stone = new Material("Flagstones") { mainTexture = Flagstones(256), color = new Color(0.82f, 0.8f, 0.76f), glossiness = 0.1f };
@@ -191,19 +191,19 @@ public static class SandboxScene
 
         // The terrace at the back, up a ramp on the west and steps on the east.
         var terraceDepth = TerraceFront + inner;
-        Solid(scene, "Terrace", new Vector3(0f, TerraceHeight / 2f, TerraceFront - terraceDepth / 2f), new Vector3(17f, TerraceHeight, terraceDepth), dressed, 0);
+        Solid(scene, "Terrace", new Vector3(0f, TerraceHeight / 2f, TerraceFront - terraceDepth / 2f), new Vector3(17f, TerraceHeight, terraceDepth), stone, 0, tile: 4f);
         scene.Create("Terrace Edge", new Vector3(0f, TerraceHeight + 0.06f, TerraceFront + 0.12f)).AddComponent<MeshRenderer>(r =>
         {
             r.mesh = Primitives.Box(17f, 0.12f, 0.3f);
             r.sharedMaterial = trim;
         });
-        Ramp(scene, dressed, new Vector3(-6.5f, 0f, TerraceFront), run: 6f, width: 4f);
+        Ramp(scene, stone, new Vector3(-6.5f, 0f, TerraceFront), run: 6f, width: 4f);
         const int steps = 6;
         for (var i = 0; i < steps; i++)
         {
             var top = TerraceHeight * (steps - i) / steps;
             var depth = 0.5f;
-            Solid(scene, "Step", new Vector3(6.5f, top / 2f, TerraceFront + depth * (i + 0.5f)), new Vector3(4f, top, depth), dressed, 0);
+            Solid(scene, "Step", new Vector3(6.5f, top / 2f, TerraceFront + depth * (i + 0.5f)), new Vector3(4f, top, depth), dressed, 0, tile: 1f);
         }
 
         // Crates and barrels by the walls, pillars in the yard: obstacles to the goblins.
@@ -249,7 +249,6 @@ public static class SandboxScene
             r.sharedMaterial = rune;
             r.castShadows = false;
         });
-        _ = kit;
     }
 
     private static GameObject Solid(SceneBuilder scene, string name, Vector3 center, Vector3 size, Material material, int layer, bool castShadows = true, float tile = 2f)
@@ -304,7 +303,7 @@ public static class SandboxScene
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var centre = new Vector3(top.X, TerraceHeight / 2f, top.Z + run / 2f) - up * (thickness / 2f);
-        var ramp = Solid(scene, "Ramp", centre, new Vector3(width, thickness, length), material, 0);
+        var ramp = Solid(scene, "Ramp", centre, new Vector3(width, thickness, length), material, 0, tile: 4f);
         ramp.transform.rotation = rotation;
         // A wedge under it so it does not float.
         scene.Create("Ramp Base", new Vector3(top.X, TerraceHeight * 0.25f, top.Z + run * 0.25f)).AddComponent<MeshRenderer>(r =>
@@ -431,7 +430,7 @@ public static class SandboxScene
     {
         public static readonly HumanoidProportions GoblinProportions = HumanoidProportions.Default.Scaled(1.45f) with { HeadThickness = 0.25f, ShoulderWidth = 0.36f };
 
-        public sealed record Look(Material Skin, Material Tunic, Material Legs, Material Boots, Material? Hood);
+        public sealed record Look(Material Skin, Material Tunic, Material Legs, Material Boots, Material? Cap);
 
         public readonly Look HeroLook;
         public readonly Look[] GoblinLooks;
@@ -442,7 +441,7 @@ public static class SandboxScene
 
         public Kit()
         {
-            var cloak = new Material("Hood") { color = new Color(0.16f, 0.3f, 0.62f), glossiness = 0.15f };
+            var cloak = new Material("Cap") { color = new Color(0.16f, 0.3f, 0.62f), glossiness = 0.15f };
             HeroLook = new Look(
                 new Material("Skin") { color = new Color(0.93f, 0.76f, 0.6f), glossiness = 0.3f },
                 new Material("Tunic") { color = new Color(0.2f, 0.36f, 0.72f), mainTexture = ProceduralTextures.Noise(64, 8, new Color(0.85f, 0.85f, 0.85f), Color.white, 3), glossiness = 0.15f },
@@ -482,13 +481,12 @@ public static class SandboxScene
                 };
                 Attach(rig[segment.Bone], segment.Bone + " Mesh", mesh, place, material);
             }
-            if (look.Hood is { } hood)
+            if (look.Cap is { } cap)
             {
                 var p = rig.proportions;
-                Attach(rig[HumanBone.Head], "Hood", Primitives.Sphere(p.HeadThickness * 0.6f, 16, 10),
-                    Matrix4x4.CreateScale(1f, 1.1f, 1.08f) * Matrix4x4.CreateTranslation(0f, p.HeadHeight * 0.56f, 0.02f), hood);
-                Attach(rig[HumanBone.Chest], "Cape", Primitives.Box(p.ShoulderWidth * 0.95f, p.ChestLength + p.SpineLength + 0.25f, 0.04f),
-                    Matrix4x4.CreateRotationX(0.1f) * Matrix4x4.CreateTranslation(0f, p.ChestLength - (p.ChestLength + p.SpineLength + 0.25f) / 2f + 0.1f, p.TorsoThickness * 0.62f), hood);
+                // A cap over the crown that leaves the face free.
+                Attach(rig[HumanBone.Head], "Cap", Primitives.Sphere(p.HeadThickness * 0.58f, 16, 10),
+                    Matrix4x4.CreateScale(1f, 0.68f, 1.06f) * Matrix4x4.CreateTranslation(0f, p.HeadHeight * 0.7f, 0.012f), cap);
             }
         }
 
@@ -900,6 +898,9 @@ public static class SandboxScene
         public float margin = 1.2f;
         private Vector3 _position;
         private bool _placed;
+        private int _walls;
+
+        protected override void Start() => _walls = Layers.GetMask("ObjectDestroyingSpells");
 
         protected override void LateUpdate()
         {
@@ -912,6 +913,11 @@ public static class SandboxScene
             var limit = YardHalf - 0.5f - margin;
             wanted.X = Math.Clamp(wanted.X, -limit, limit);
             wanted.Z = Math.Clamp(wanted.Z, -limit, limit);
+            // A tower or a pillar between the hero and the camera pulls the camera in front of it.
+            var toCamera = wanted - focus;
+            var reach = toCamera.Length();
+            if (reach > 1e-3f && Physics.SphereCast(focus, 0.3f, toCamera / reach, out var hit, reach, _walls, QueryTriggerInteraction.Ignore))
+                wanted = focus + toCamera / reach * MathF.Max(1.2f, hit.distance - 0.1f);
             _position = _placed ? Vector3.Lerp(_position, wanted, 1f - MathF.Exp(-sharpness * Time.deltaTime)) : wanted;
             _placed = true;
             transform.position = _position;
