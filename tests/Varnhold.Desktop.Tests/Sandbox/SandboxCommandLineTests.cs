@@ -1,5 +1,6 @@
 using Varnhold.Desktop.CommandLine;
 using Varnhold.Desktop.Scenes;
+using Varnhold.Desktop.Scenes.Sandbox;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Persistence;
 using Varnhold.Engine.Scenes;
@@ -33,7 +34,7 @@ public sealed class SandboxCommandLineTests : IDisposable
 
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.Equal("Sandbox", SceneManager.ActiveSceneName);
-        var director = Scene.FindObjectsOfType<SandboxScene.SandboxDirector>().Single();
+        var director = Scene.FindObjectsOfType<SandboxDirector>().Single();
         Assert.Equal(demo, director.demo);
         if (demo)
         {

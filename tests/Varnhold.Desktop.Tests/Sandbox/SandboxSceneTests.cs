@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnhold.Desktop.Scenes;
+using Varnhold.Desktop.Scenes.Sandbox;
 using Varnhold.Engine;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Input;
