@@ -16,6 +16,7 @@ public static class DesktopScenes
         _names.AddRange(GameScenes.Names.Where(n => !_names.Contains(n)));
         Register(Scenes.UiGalleryScene.Name, Scenes.UiGalleryScene.Build);
         Register(Scenes.StressScene.Name, Scenes.StressScene.Build);
+        Register(Scenes.SandboxScene.Name, Scenes.SandboxScene.Build);
     }
 
     private static void Register(string name, Action<SceneBuilder> build)

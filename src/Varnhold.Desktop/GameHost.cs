@@ -25,6 +25,7 @@ public static class GameHost
         }
 
         using var network = NetworkStartup.Start(options);
+        Scenes.SandboxScene.Demo = options.Demo;
         if (options.Headless) return RunHeadless(options, scene);
         if (options.Benchmark) return RunBenchmark(options, output);
         return new WindowHost(options, DesktopLayers.Create()).Run(scene);

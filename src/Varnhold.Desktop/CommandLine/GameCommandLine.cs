@@ -34,8 +34,9 @@ public static class GameCommandLine
         var fpsCap = new Option<int>("--fps-cap") { Description = "Cap the frame rate (0: no cap beyond vsync).", HelpName = "FPS" };
         fpsCap.Validators.Add(r => RequireInt(r, v => v is >= 0 and <= 1000, "--fps-cap must be a whole number from 0 to 1000."));
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh." };
+        var demo = new Option<bool>("--demo") { Description = "Let the scene play itself (the Sandbox walks, fights and ragdolls on its own)." };
 
-        var root = new RootCommand("Varnhold: a fantasy arena battler.") { dataDir, server, scene, screenshot, frames, size, windowed, fullscreen, headless, benchmark, fpsCap, noVsync };
+        var root = new RootCommand("Varnhold: a fantasy arena battler.") { dataDir, server, scene, screenshot, frames, size, windowed, fullscreen, headless, benchmark, fpsCap, noVsync, demo };
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other.");
@@ -60,6 +61,7 @@ public static class GameCommandLine
                 Server = result.GetValue(server),
                 VSync = !result.GetValue(noVsync),
                 FrameRateCap = result.GetValue(fpsCap),
+                Demo = result.GetValue(demo),
             };
             return GameHost.Run(options, output, error);
         });
@@ -105,7 +107,7 @@ public static class GameCommandLine
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] | profile show | profile reset [--yes]   (--help for all options)");
+            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] | profile show | profile reset [--yes]   (--help for all options)");
             return UsageError;
         }
         try

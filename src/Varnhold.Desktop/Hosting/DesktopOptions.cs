@@ -22,4 +22,6 @@ public sealed record DesktopOptions
     public bool VSync { get; init; } = true;
     /// <summary>Frame-rate cap; 0 means none beyond vsync.</summary>
     public int FrameRateCap { get; init; }
+    /// <summary>Scenes that can play themselves (the sandbox) do so.</summary>
+    public bool Demo { get; init; }
 }

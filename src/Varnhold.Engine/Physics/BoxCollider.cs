@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 namespace Varnhold.Engine.Physics;
 
 /// <summary>A box of <see cref="size"/> around <see cref="center"/>, in the object's local space (scaled by its transform).</summary>
-public sealed class BoxCollider : Collider
+public sealed partial class BoxCollider : Collider
 {
     private Vector3 _center;
     private Vector3 _size = Vector3.One;

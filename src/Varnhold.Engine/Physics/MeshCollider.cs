@@ -10,7 +10,7 @@ namespace Varnhold.Engine.Physics;
 /// A mesh collider is always static: it follows its transform if moved but never rides on a rigidbody.
 /// Degenerate triangles are dropped.
 /// </summary>
-public sealed class MeshCollider : Collider
+public sealed partial class MeshCollider : Collider
 {
     private Vector3[] _positions = [];
     private int[] _indices = [];

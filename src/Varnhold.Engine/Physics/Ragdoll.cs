@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using Varnhold.Engine.Animation;
 
 namespace Varnhold.Engine.Physics;
 
@@ -11,8 +12,8 @@ namespace Varnhold.Engine.Physics;
 /// found bone a kinematic <see cref="Rigidbody"/> and a disabled collider sized from the bone lengths (missing
 /// bones are skipped). <see cref="Activate"/> keeps the current pose, switches everything to the dead layer,
 /// turns the bones dynamic with the given velocity and joins them with ball joints whose swing and twist are
-/// limited; the parts then fall on the level and come to rest. Stop the animator first: a bone posed
-/// by an animation after activation is a bone teleported.
+/// limited; the parts then fall on the level and come to rest. From then on the animation rig's
+/// <see cref="HumanoidRig.posedByPhysics"/> is set, so animators leave the bones (and the root) alone.
 /// </summary>
 public sealed class Ragdoll : Component
 {
@@ -111,6 +112,7 @@ public sealed class Ragdoll : Component
 
         if (deadLayer != null) gameObject.SetLayerRecursively(deadLayer);
         if (GetComponent<CharacterController>() is { } controller) controller.enabled = false;
+        SetRigPosedByPhysics(true);
 
         foreach (var part in _parts) part.Collider.enabled = true;
         IgnoreTouchingParts();
@@ -131,6 +133,7 @@ public sealed class Ragdoll : Component
         if (!isActive) return;
         isActive = false;
         RemoveJoints();
+        SetRigPosedByPhysics(false);
         foreach (var part in _parts)
         {
             if (part.Body.IsDestroyed) continue;
@@ -141,6 +144,13 @@ public sealed class Ragdoll : Component
     }
 
     protected override void OnDestroy() => RemoveJoints();
+
+    /// <summary>Tells the animation rig on this object or below that the bodies move the bones now (or no longer).</summary>
+    private void SetRigPosedByPhysics(bool value)
+    {
+        var rig = GetComponent<HumanoidRig>() ?? GetComponentInChildren<HumanoidRig>(includeInactive: true);
+        if (rig != null) rig.posedByPhysics = value;
+    }
 
     private void Join()
     {

@@ -9,7 +9,7 @@ namespace Varnhold.Engine.Rendering;
 /// quality code changes: <see cref="treeDistance"/>, <see cref="detailDistance"/>, <see cref="detailDensity"/>.
 /// Meshes are built on first use after a change.
 /// </summary>
-public sealed class Terrain : Component
+public sealed partial class Terrain : Component
 {
     public const float ChunkSize = 20f;
     public const int GroundChunkCells = 16;

@@ -76,6 +76,35 @@ internal static class GameWindow
         }
     }
 
+    /// <summary>
+    /// Share (0..1) of a grid of samples where two PNGs of the same size differ by more than
+    /// <paramref name="threshold"/> in any colour channel (0..255).
+    /// </summary>
+    public static float Difference(string pngA, string pngB, int threshold = 32)
+    {
+        var a = Raylib.LoadImage(pngA);
+        var b = Raylib.LoadImage(pngB);
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height) return 1f;
+            int differing = 0, samples = 0;
+            for (var y = 0; y < a.Height; y += 4)
+                for (var x = 0; x < a.Width; x += 4)
+                {
+                    var p = Raylib.GetImageColor(a, x, y);
+                    var q = Raylib.GetImageColor(b, x, y);
+                    samples++;
+                    if (Math.Abs(p.R - q.R) > threshold || Math.Abs(p.G - q.G) > threshold || Math.Abs(p.B - q.B) > threshold) differing++;
+                }
+            return samples == 0 ? 0f : (float)differing / samples;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);

@@ -29,6 +29,12 @@ public sealed class HumanoidRig : Component
     public bool isBuilt => _bones.Length == HumanoidSkeleton.BoneCount;
 
     /// <summary>
+    /// Set while physics moves the bones (an active ragdoll): animators neither pose them nor move the
+    /// character by root motion, since every bone they wrote would be a teleported body.
+    /// </summary>
+    public bool posedByPhysics { get; set; }
+
+    /// <summary>
     /// Creates the bone objects under <paramref name="root"/> and adds the rig component to it.
     /// A root that already has a rig keeps it (an error line is logged) and gets no second skeleton.
     /// </summary>

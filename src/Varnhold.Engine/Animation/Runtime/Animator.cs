@@ -8,7 +8,8 @@ namespace Varnhold.Engine.Animation;
 /// Plays an <see cref="AnimatorController"/> on its object: keeps the parameter values, runs each
 /// layer's states and transitions, poses the humanoid rig (<see cref="HumanoidRig"/> on this object
 /// or below), applies property and transform curves, moves the object by root motion and calls
-/// the clips' animation events on this object's components.
+/// the clips' animation events on this object's components. While the rig is
+/// <see cref="HumanoidRig.posedByPhysics"/> (an active ragdoll) it neither poses nor moves it.
 /// <para>
 /// All animators advance once per frame after the game's Update, scheduled calls and coroutines,
 /// and before LateUpdate, by the frame time × <see cref="speed"/>. A speed of 0 freezes the pose,
@@ -271,6 +272,12 @@ public sealed class Animator : Component
 
     internal void MoveByRootMotion(Vector3 localDelta, float yawDegrees)
     {
+        // A ragdoll owns the body: the character goes where it falls.
+        if (_rig is { posedByPhysics: true })
+        {
+            ClearRootMotion();
+            return;
+        }
         var t = transform;
         var world = Vector3.Transform(localDelta, t.rotation);
         var turn = yawDegrees == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathf.Deg2Rad);
@@ -762,7 +769,7 @@ public sealed class Animator : Component
                 }
             }
 
-            if (humanoid && anyHumanoid)
+            if (humanoid && anyHumanoid && !rig!.posedByPhysics)
             {
                 var final = _final;
                 var baseLayer = layers[0];
