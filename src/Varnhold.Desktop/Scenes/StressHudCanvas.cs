@@ -17,7 +17,7 @@ public sealed class StressHudCanvas : Component
 {
     private static readonly string[] SpellKeys = ["F", "Q", "E", "R"];
     private static readonly UiColor[] SpellColors = [UiColor.Hex("#DC5A28"), UiColor.Hex("#4696E6"), UiColor.Hex("#78C85A"), UiColor.Hex("#B45ADC")];
-    private static readonly string[] Feed = ["Brakka ⚔ Mira", "Žofie ⚔ Oskar", "Борис ⚔ Lys", "Runa ⚔ Keld"];
+    private static readonly string[] Feed = ["Brakka » Mira", "Žofie » Oskar", "Борис » Lys", "Runa » Keld"];
     private static readonly string[] Tenths = Enumerable.Range(0, 100).Select(i => (i / 10f).ToString("0.0", CultureInfo.InvariantCulture)).ToArray();
     private static readonly string[] Clock = Enumerable.Range(0, 301).Select(s => $"{s / 60:00}:{s % 60:00}").ToArray();
     private static readonly string[] Health = Enumerable.Range(0, 1001).Select(h => $"{h} / 1000").ToArray();

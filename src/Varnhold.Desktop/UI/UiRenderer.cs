@@ -267,11 +267,11 @@ public sealed class UiRenderer : IDesktopLayer, IDisposable
         for (var i = 0; i < layout.LineCount; i++)
         {
             ref readonly var line = ref layout.Line(i);
-            if (line.Codepoints.Length == 0) continue;
+            if (line.CodepointCount == 0) continue;
             var at = layout.LinePosition(i, box, align, verticalAlign);
             at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
             fixed (int* codepoints = line.Codepoints)
-                Raylib.DrawTextCodepoints(font, codepoints, line.Codepoints.Length, at, layout.PixelSize, 0f, tint);
+                Raylib.DrawTextCodepoints(font, codepoints, line.CodepointCount, at, layout.PixelSize, 0f, tint);
         }
     }
 

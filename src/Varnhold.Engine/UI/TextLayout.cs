@@ -4,7 +4,8 @@ using System.Text;
 namespace Varnhold.Engine.UI;
 
 /// <summary>One laid-out line: where it is in the text, its width in pixels and its code points for drawing.</summary>
-public readonly record struct TextLine(int Start, int Length, float Width, int[] Codepoints);
+/// <summary>One laid-out line; <see cref="Codepoints"/> may be longer than the line (a reused buffer): draw <see cref="CodepointCount"/> of them.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width, int[] Codepoints, int CodepointCount);
 
 /// <summary>
 /// Text broken into lines at one pixel size. Made by <see cref="TextContent"/> only when the text, its
@@ -101,11 +102,12 @@ public sealed class TextLayout
         var width = measurer.MeasureWidth(span, PixelSize, Bold);
         var count = 0;
         foreach (var _ in span.EnumerateRunes()) count++;
-        var codepoints = new int[count];
+        if (LineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
+        // Reuse the buffer this line slot had, so a label whose text changes every frame allocates nothing.
+        var codepoints = _lines[LineCount].Codepoints is { } old && old.Length >= count ? old : new int[Math.Max(count, 8)];
         var n = 0;
         foreach (var rune in span.EnumerateRunes()) codepoints[n++] = rune.Value;
-        if (LineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
-        _lines[LineCount++] = new TextLine(start, length, width, codepoints);
+        _lines[LineCount++] = new TextLine(start, length, width, codepoints, count);
         Width = MathF.Max(Width, width);
     }
 

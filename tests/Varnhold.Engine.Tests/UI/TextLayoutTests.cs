@@ -47,7 +47,7 @@ public sealed class TextLayoutTests
 
         content.fontSize = 24;
         var bigger = content.GetLayout(1f, 300, 40, FallbackTextMeasurer.Instance);
-        Assert.NotSame(codepoints, bigger.Line(0).Codepoints);
+        Assert.Equal(10, bigger.Line(0).CodepointCount);
         Assert.Equal(24f, bigger.PixelSize);
         Assert.Equal(10 * 0.55f * 24f, bigger.Width, 3);
     }
