@@ -9,11 +9,12 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro];
+    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames];
 
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
+        Arenas.Arenas.RegisterAll();
     }
 
     private static void BuildIntro(SceneBuilder scene)
