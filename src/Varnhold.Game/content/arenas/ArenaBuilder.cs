@@ -231,6 +231,25 @@ public sealed class ArenaBuilder
         return light;
     }
 
+    /// <summary>
+    /// A sun or moon disc <paramref name="diameter"/> across, kept against <paramref name="light"/>
+    /// wherever the camera goes (see <see cref="SkyBody"/>).
+    /// </summary>
+    public GameObject SkyDisc(string name, Light light, Material material, float diameter, float distance = 280f)
+    {
+        var go = scene.Create(name, -light.direction * distance, root.transform);
+        go.transform.localScale = new Vector3(diameter);
+        go.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = ArenaShapes.Sphere(24);
+            r.sharedMaterial = material;
+            r.castShadows = false;
+            r.receiveShadows = false;
+        });
+        go.AddComponent<SkyBody>(s => { s.light = light; s.distance = distance; });
+        return go;
+    }
+
     /// <summary>A point light; a flickering one wavers like fire.</summary>
     public Light PointLight(string name, Vector3 position, Color color, float intensity, float range, bool flicker = false)
     {

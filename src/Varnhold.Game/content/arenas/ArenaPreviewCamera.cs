@@ -6,31 +6,31 @@ using Varnhold.Engine.Timing;
 namespace Varnhold.Game.Content.Arenas;
 
 /// <summary>
-/// Circles the overview camera slowly round the arena from where it was placed, looking at the
-/// middle: the arena scenes' view until a match takes the camera over.
+/// Turns the overview camera slowly round the arena's middle, keeping the framing it was placed
+/// with (its height and where it looks): the arena scenes' view until a match takes the camera over.
 /// </summary>
 public sealed class ArenaPreviewCamera : Component
 {
-    public Vector3 target;
+    /// <summary>The point the camera circles, on the floor.</summary>
+    public Vector3 pivot;
     public float degreesPerSecond = 5f;
     /// <summary>How far the camera rises and sinks over a turn.</summary>
-    public float sway = 1.5f;
+    public float sway = 1.2f;
 
-    private float _radius, _height, _angle, _startAngle;
+    private Vector3 _offset, _look;
+    private float _angle;
 
     protected override void Start()
     {
-        var offset = transform.position - target;
-        _radius = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z);
-        _height = offset.Y;
-        _angle = _startAngle = MathF.Atan2(offset.X, offset.Z);
+        _offset = transform.position - pivot;
+        _look = transform.position + transform.forward * _offset.Length() - pivot;
     }
 
     protected override void LateUpdate()
     {
         _angle += degreesPerSecond * Mathf.Deg2Rad * Time.deltaTime;
-        var y = _height + MathF.Sin((_angle - _startAngle) * 2f) * sway;
-        transform.position = target + new Vector3(MathF.Sin(_angle) * _radius, y, MathF.Cos(_angle) * _radius);
-        transform.LookAt(target);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle);
+        transform.position = pivot + Vector3.Transform(_offset, turn) + new Vector3(0f, MathF.Sin(_angle * 2f) * sway, 0f);
+        transform.LookAt(pivot + Vector3.Transform(_look, turn));
     }
 }

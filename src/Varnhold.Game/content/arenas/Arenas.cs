@@ -67,7 +67,7 @@ public static class Arenas
 
     private static void Preview(ArenaInfo arena)
     {
-        arena.defaultCamera.gameObject.AddComponent<ArenaPreviewCamera>(c => c.target = arena.center + new Vector3(0f, 1f, 0f));
+        arena.defaultCamera.gameObject.AddComponent<ArenaPreviewCamera>(c => c.pivot = arena.center);
         ApplyQualityFromEnvironment();
     }
 

@@ -52,7 +52,7 @@ public static class DesertTempleArena
         Guardians(b, p);
         Desert(b, p);
         b.SpawnRing(13f);
-        b.DefaultCamera(new Vector3(0f, 13f, 27f), new Vector3(0f, 0f, -3f), 55f, post => { post.bloomThreshold = 0.78f; post.saturation = 1.1f; post.vignette = 0.35f; });
+        b.DefaultCamera(new Vector3(0f, 10f, 21f), new Vector3(0f, 2.5f, -8f), 60f, post => { post.bloomThreshold = 0.78f; post.saturation = 1.1f; post.vignette = 0.35f; });
         return b.Finish(new Bounds(new Vector3(0f, 3f, 0f), new Vector3(HalfSize * 2f, 8f, HalfSize * 2f)));
     }
 
@@ -68,8 +68,10 @@ public static class DesertTempleArena
         RenderSettings.fogColor = new Color(0.86f, 0.55f, 0.38f);
         RenderSettings.fogStartDistance = 45f;
         RenderSettings.fogEndDistance = 240f;
-        b.Sun(new Vector3(0.22f, -0.42f, 0.88f), new Color(1f, 0.64f, 0.36f), 1.1f);
-        b.Draw(ArenaPart.Decor, p.sun, ArenaShapes.Sphere(24), ArenaShapes.Place(new Vector3(-45f, 16f, -232f), new Vector3(34f)), castShadows: false);
+        // The sun low in the west, drawn where the sky puts its glow, so the court throws long shadows.
+        var sunlight = Vector3.Normalize(new Vector3(0.22f, -0.21f, 0.95f));
+        var sun = b.Sun(sunlight, new Color(1f, 0.64f, 0.36f), 1.15f);
+        b.SkyDisc("Setting Sun", sun, p.sun, 36f);
 
         b.Particles("Blowing Sand", new Vector3(0f, 0.1f, 0f), Quaternion.Identity, ps =>
         {
@@ -159,7 +161,7 @@ public static class DesertTempleArena
             // The roof from the wall out over the columns: it shades the walk and stops spells.
             var roofCentre = ArenaShapes.OnCircle(HalfSize - ColonnadeDepth * 0.5f, a, RoofHeight + 0.2f);
             const float roofLength = HalfSize * 2f;
-            b.Box(ArenaPart.Wall, p.sandstone, roofCentre, new Vector3(roofLength, 0.4f, ColonnadeDepth + 1.8f), yaw, new Color(0.92f, 0.88f, 0.84f));
+            b.Box(ArenaPart.Wall, p.plaster, roofCentre, new Vector3(roofLength, 0.4f, ColonnadeDepth + 1.8f), yaw, new Color(0.95f, 0.9f, 0.84f));
             b.Draw(ArenaPart.Wall, p.frieze, ArenaShapes.Block(new Vector3(roofLength, 0.16f, 0.04f), 0.5f), ArenaShapes.Place(ArenaShapes.OnCircle(HalfSize - ColonnadeDepth - 0.92f, a, RoofHeight + 0.2f), Vector3.One, yaw), castShadows: false);
         }
     }
@@ -181,7 +183,7 @@ public static class DesertTempleArena
         foreach (var x in new[] { -0.9f, 0.9f })
             b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Cone(4), ArenaShapes.Place(new Vector3(x, top + 1.55f, 0f), new Vector3(0.35f, 0.7f, 0.35f), 45f));
         b.SolidBox(ArenaPart.Wall, new Vector3(0f, top + 2.7f, 0f), new Vector3(2.7f, 2.8f, 0.45f), Quaternion.Identity);
-        b.PointLight("Sun Orb Light", new Vector3(0f, top + 2.75f, 0.8f), new Color(1f, 0.72f, 0.35f), 1.6f, 10f);
+        b.PointLight("Sun Orb Light", new Vector3(0f, top + 2.75f, 0.8f), new Color(1f, 0.72f, 0.35f), 1f, 9f);
 
         foreach (var (x, z) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
         {

@@ -199,7 +199,7 @@ public static class GladeArena
     private static void Pond(ArenaBuilder b, Palette p, Terrain terrain)
     {
         var level = terrain.SampleHeight(PondCentre + new Vector3(PondRadius + 0.3f, 0f, 0f)) - 0.12f;
-        b.Draw(ArenaPart.Decor, p.water, ArenaShapes.Ring(0f, PondRadius + 0.5f, 2, 24, 0.3f), Matrix4x4.CreateTranslation(PondCentre.X, level, PondCentre.Z), castShadows: false);
+        b.Draw(ArenaPart.Decor, p.water, ArenaShapes.Ring(0f, PondRadius + 0.5f, 2, 36, 0.3f), Matrix4x4.CreateTranslation(PondCentre.X, level, PondCentre.Z), castShadows: false);
         var rng = new Random(113);
         for (var i = 0; i < 11; i++)
         {

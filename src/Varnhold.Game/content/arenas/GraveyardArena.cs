@@ -34,7 +34,7 @@ public static class GraveyardArena
         public readonly Material marble = ArenaMaterials.Lit("Grave Marble", new Color(0.68f, 0.7f, 0.72f), ArenaTextures.GrainTexture, 0.3f);
         public readonly Material iron = ArenaMaterials.Lit("Wrought Iron", new Color(0.12f, 0.12f, 0.14f), null, 0.5f);
         public readonly Material bark = ArenaMaterials.Lit("Dead Bark", new Color(0.26f, 0.22f, 0.2f), ArenaTextures.GrainTexture, 0.05f);
-        public readonly Material earth = ArenaMaterials.Lit("Grave Earth", new Color(0.25f, 0.2f, 0.16f), ArenaTextures.GrainTexture, 0.02f);
+        public readonly Material earth = ArenaMaterials.Lit("Grave Earth", new Color(0.36f, 0.32f, 0.25f), ArenaTextures.TurfTexture, 0.02f);
         public readonly Material land = ArenaMaterials.Lit("Moor", new Color(0.2f, 0.24f, 0.22f), ArenaTextures.TurfTexture, 0.02f, 0.3f);
         public readonly Material ghost = ArenaMaterials.Unlit("Ghost Flame", GhostLight);
         public readonly Material candle = ArenaMaterials.Unlit("Candle Flame", new Color(1f, 0.8f, 0.45f));
@@ -56,7 +56,7 @@ public static class GraveyardArena
         Trees(b, p);
         Lanterns(b, p);
         Beyond(b, p);
-        b.DefaultCamera(new Vector3(0f, 12f, 27f), new Vector3(0f, 0f, -3f), 55f, post => { post.bloomThreshold = 0.7f; post.saturation = 0.9f; post.vignette = 0.4f; });
+        b.DefaultCamera(new Vector3(0f, 9.5f, 21f), new Vector3(0f, 2f, -8f), 60f, post => { post.bloomThreshold = 0.7f; post.saturation = 0.9f; post.vignette = 0.4f; });
         return b.Finish(new Bounds(new Vector3(0f, 3f, 0f), new Vector3(HalfSize * 2f, 8f, HalfSize * 2f)));
     }
 
@@ -72,8 +72,10 @@ public static class GraveyardArena
         RenderSettings.fogColor = new Color(0.12f, 0.14f, 0.23f);
         RenderSettings.fogStartDistance = 16f;
         RenderSettings.fogEndDistance = 120f;
-        b.Sun(new Vector3(0.2f, -0.6f, 0.75f), new Color(0.62f, 0.72f, 1f), 0.6f);
-        b.Draw(ArenaPart.Decor, p.moon, ArenaShapes.Sphere(24), ArenaShapes.Place(new Vector3(-40f, 30f, -210f), new Vector3(26f)), castShadows: false);
+        // The moon hangs low over the mausoleum, where the sky puts the glow of its light.
+        var moonlight = Vector3.Normalize(new Vector3(0.16f, -0.21f, 0.96f));
+        var moon = b.Sun(moonlight, new Color(0.62f, 0.72f, 1f), 0.7f);
+        b.SkyDisc("Moon", moon, p.moon, 30f);
 
         b.Particles("Wisps", new Vector3(0f, 0.3f, 0f), Quaternion.Identity, ps =>
         {
@@ -206,7 +208,7 @@ public static class GraveyardArena
             b.Draw(ArenaPart.Wall, p.marble, mesh, place, new Color(tone, tone, tone * 1.04f));
             b.SolidBox(ArenaPart.Wall, at + new Vector3(0f, kind == 5 ? 0.9f : 0.55f, 0f), new Vector3(0.9f, kind == 5 ? 1.8f : 1.1f, 0.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
             // The grave's mound before the stone.
-            b.Draw(ArenaPart.Decor, p.earth, ArenaShapes.Sphere(8), ArenaShapes.Place(at + new Vector3(0f, -0.02f, qz > 0 ? -1.05f : 1.05f), new Vector3(0.9f, 0.22f, 1.7f), yaw * 57f), castShadows: false);
+            b.Draw(ArenaPart.Decor, p.earth, ArenaShapes.Sphere(8), ArenaShapes.Place(at + new Vector3(0f, -0.04f, qz > 0 ? -1.05f : 1.05f), new Vector3(0.95f, 0.34f, 1.7f), yaw * 57f), castShadows: false);
         }
     }
 

@@ -81,7 +81,7 @@ public static class MountainRuinArena
             ps.emissionRate = 30f;
             ps.startLifetimeMin = 5.5f; ps.startLifetimeMax = 7f;
             ps.startSpeedMin = 0.1f; ps.startSpeedMax = 0.35f;
-            ps.startSizeMin = 0.1f; ps.startSizeMax = 0.2f;
+            ps.startSizeMin = 0.14f; ps.startSizeMax = 0.26f;
             ps.shape = ParticleShape.Hemisphere; ps.shapeRadius = 22f;
             ps.gravityModifier = 0.04f;
             ps.startColor = new Color(1f, 1f, 1f, 0.9f);
