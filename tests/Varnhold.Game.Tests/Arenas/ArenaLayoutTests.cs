@@ -77,6 +77,21 @@ public sealed class ArenaLayoutTests
     }
 
     [Fact]
+    public void The_next_arena_loaded_replaces_the_last_one()
+    {
+        using var first = new ArenaScene(1);
+        Assert.True(SceneManager.LoadScene(ArenaScenes.SceneName(4)));
+        Engine.Hosting.EngineRuntime.FlushEndOfFrame();
+
+        var info = ArenaInfo.current;
+        Assert.NotNull(info);
+        Assert.Equal(4, info.arenaNumber);
+        Assert.Single(Scene.FindObjectsOfType<ArenaInfo>());
+        Assert.All(info.spawnPoints, s => Assert.False(s.gameObject.IsDestroyed));
+        Assert.True(first.Info.IsDestroyed);
+    }
+
+    [Fact]
     public void An_arena_with_fewer_than_six_spawn_points_is_refused()
     {
         using var scope = new EngineScope();

@@ -43,6 +43,20 @@ public sealed class ArenaNavigationTests
 
     [Theory]
     [MemberData(nameof(ArenaScene.Numbers), MemberType = typeof(ArenaScene))]
+    public void Every_walkable_place_can_be_reached_from_every_other(int number)
+    {
+        // One region: no platform without its ramp, no corner sealed off by props, nothing outside the walls.
+        using var arena = new ArenaScene(number);
+        var grid = NavMesh.activeGrid;
+        Assert.NotNull(grid);
+        Assert.Equal(1, grid.regionCount);
+        var area = grid.cellCount * grid.cellSize * grid.cellSize;
+        var box = arena.Info.bounds.size;
+        Assert.True(area > 0.5f * box.X * box.Z, $"only {area:0} square metres are walkable in a {box.X:0} x {box.Z:0} arena");
+    }
+
+    [Theory]
+    [MemberData(nameof(ArenaScene.Numbers), MemberType = typeof(ArenaScene))]
     public void A_walk_joins_every_pair_of_spawn_points(int number)
     {
         using var arena = new ArenaScene(number);

@@ -35,7 +35,10 @@ public sealed class ArenaInfo : Component
     /// <summary>The scene this arena is built for.</summary>
     public string sceneName => Arenas.SceneName(arenaNumber);
 
-    /// <summary>The spawn points in order, "SpawnPoint0" first; each a position with a rotation facing the middle.</summary>
+    /// <summary>
+    /// The spawn points in order, "SpawnPoint0" first; each a position on the floor with a rotation
+    /// facing the middle. The arena's own array: copy it before changing it.
+    /// </summary>
     public Transform[] spawnPoints
     {
         get => _spawnPoints;
@@ -44,7 +47,11 @@ public sealed class ArenaInfo : Component
 
     public int spawnPointCount => _spawnPoints.Length;
 
-    /// <summary>The scene's overview camera ("DefaultCamera").</summary>
+    /// <summary>
+    /// The scene's overview camera ("DefaultCamera", tagged "MainCamera"). It draws until the match
+    /// hands the view to the local fighter's own camera: deactivate its object then, and activate it
+    /// again once that fighter is gone.
+    /// </summary>
     public Camera defaultCamera { get; internal set; } = null!;
 
     /// <summary>The middle of the arena on its floor.</summary>
