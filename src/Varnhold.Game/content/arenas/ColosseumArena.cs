@@ -112,17 +112,21 @@ public static class ColosseumArena
         var top = DaisHeight;
         b.Box(ArenaPart.Wall, p.stone, new Vector3(0f, top + 0.6f, 0f), new Vector3(1.7f, 1.2f, 1.7f), 45f, new Color(0.85f, 0.8f, 0.72f));
         b.Box(ArenaPart.Wall, p.gold, new Vector3(0f, top + 1.25f, 0f), new Vector3(1.85f, 0.1f, 1.85f), 45f);
-        var y = top + 1.3f;
-        var bronze = p.bronze;
-        b.Draw(ArenaPart.Wall, bronze, ArenaShapes.Cube, ArenaShapes.Place(new Vector3(-0.22f, y + 0.55f, 0.1f), new Vector3(0.26f, 1.1f, 0.3f)));
-        b.Draw(ArenaPart.Wall, bronze, ArenaShapes.Cube, ArenaShapes.Place(new Vector3(0.22f, y + 0.5f, -0.15f), new Vector3(0.26f, 1.0f, 0.3f), -12f));
-        b.Draw(ArenaPart.Wall, bronze, ArenaShapes.Cube, ArenaShapes.Place(new Vector3(0f, y + 1.45f, 0f), new Vector3(0.8f, 0.85f, 0.42f)));
-        b.Draw(ArenaPart.Wall, bronze, ArenaShapes.Sphere(12), ArenaShapes.Place(new Vector3(0f, y + 2.1f, 0f), new Vector3(0.42f, 0.48f, 0.42f)));
-        b.Draw(ArenaPart.Wall, bronze, ArenaShapes.Cone(10), ArenaShapes.Place(new Vector3(0f, y + 2.42f, 0f), new Vector3(0.2f, 0.35f, 0.5f)));
-        b.Draw(ArenaPart.Wall, bronze, ArenaShapes.Cube, Matrix4x4.CreateScale(0.2f, 0.8f, 0.22f) * Matrix4x4.CreateRotationZ(-0.5f) * Matrix4x4.CreateTranslation(0.6f, y + 1.95f, 0f));
-        b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Cube, Matrix4x4.CreateScale(0.1f, 1.5f, 0.05f) * Matrix4x4.CreateRotationZ(-0.3f) * Matrix4x4.CreateTranslation(1.05f, y + 2.85f, 0f));
-        b.Draw(ArenaPart.Wall, bronze, ArenaShapes.Cylinder(16), Matrix4x4.CreateScale(0.9f, 0.08f, 0.9f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.5f, y + 1.4f, 0f));
-        b.SolidBox(ArenaPart.Wall, new Vector3(0f, y + 1.4f, 0f), new Vector3(1.4f, 2.8f, 1f), Quaternion.Identity);
+        // Built at life size on the origin, then set up half as large again on the plinth.
+        var figure = new MeshBuilder();
+        figure.Append(ArenaShapes.Cube, ArenaShapes.Place(new Vector3(-0.22f, 0.55f, 0.1f), new Vector3(0.26f, 1.1f, 0.3f)));
+        figure.Append(ArenaShapes.Cube, ArenaShapes.Place(new Vector3(0.22f, 0.5f, -0.15f), new Vector3(0.26f, 1f, 0.3f), -12f));
+        figure.Append(ArenaShapes.Cube, ArenaShapes.Place(new Vector3(0f, 1.45f, 0f), new Vector3(0.8f, 0.85f, 0.42f)));
+        figure.Append(ArenaShapes.Sphere(12), ArenaShapes.Place(new Vector3(0f, 2.1f, 0f), new Vector3(0.42f, 0.48f, 0.42f)));
+        figure.Append(ArenaShapes.Cone(10), ArenaShapes.Place(new Vector3(0f, 2.42f, 0f), new Vector3(0.2f, 0.35f, 0.5f)));
+        figure.Append(ArenaShapes.Cube, Matrix4x4.CreateScale(0.2f, 0.8f, 0.22f) * Matrix4x4.CreateRotationZ(-0.5f) * Matrix4x4.CreateTranslation(0.6f, 1.95f, 0f));
+        figure.Append(ArenaShapes.Cylinder(16), Matrix4x4.CreateScale(0.9f, 0.08f, 0.9f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.5f, 1.4f, 0f));
+        var sword = Matrix4x4.CreateScale(0.1f, 1.5f, 0.05f) * Matrix4x4.CreateRotationZ(-0.3f) * Matrix4x4.CreateTranslation(1.05f, 2.85f, 0f);
+        const float size = 1.5f;
+        var stand = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0f, top + 1.3f, 0f);
+        b.Draw(ArenaPart.Wall, p.bronze, figure.ToMesh("Champion"), stand);
+        b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Cube, sword * stand);
+        b.SolidBox(ArenaPart.Wall, new Vector3(0f, top + 1.3f + 1.4f * size, 0f), new Vector3(1.4f, 2.8f, 1f) * size, Quaternion.Identity);
 
         // Two braziers at the foot of the ramps' rails.
         foreach (var z in new[] { -2.6f, 2.6f })
