@@ -71,8 +71,8 @@ public static class ColosseumArena
         // Dust hanging in the sunlight over the sand.
         b.Particles("Dust", new Vector3(0f, 0.2f, 0f), Quaternion.Identity, ps =>
         {
-            ps.maxParticles = 70;
-            ps.emissionRate = 9f;
+            ps.maxParticles = 45;
+            ps.emissionRate = 6f;
             ps.startLifetimeMin = 6f; ps.startLifetimeMax = 9f;
             ps.startSpeedMin = 0.1f; ps.startSpeedMax = 0.4f;
             ps.startSizeMin = 0.08f; ps.startSizeMax = 0.2f;

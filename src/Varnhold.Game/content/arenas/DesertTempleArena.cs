@@ -75,8 +75,8 @@ public static class DesertTempleArena
 
         b.Particles("Blowing Sand", new Vector3(0f, 0.1f, 0f), Quaternion.Identity, ps =>
         {
-            ps.maxParticles = 60;
-            ps.emissionRate = 10f;
+            ps.maxParticles = 40;
+            ps.emissionRate = 7f;
             ps.startLifetimeMin = 5f; ps.startLifetimeMax = 7f;
             ps.startSpeedMin = 0.3f; ps.startSpeedMax = 0.8f;
             ps.startSizeMin = 0.06f; ps.startSizeMax = 0.14f;

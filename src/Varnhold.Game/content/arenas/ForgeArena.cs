@@ -69,8 +69,8 @@ public static class ForgeArena
 
         b.Particles("Embers", new Vector3(0f, 0.1f, 0f), Quaternion.Identity, ps =>
         {
-            ps.maxParticles = 150;
-            ps.emissionRate = 32f;
+            ps.maxParticles = 100;
+            ps.emissionRate = 22f;
             ps.startLifetimeMin = 3.5f; ps.startLifetimeMax = 5.5f;
             ps.startSpeedMin = 0.6f; ps.startSpeedMax = 1.6f;
             ps.startSizeMin = 0.09f; ps.startSizeMax = 0.2f;
@@ -206,8 +206,8 @@ public static class ForgeArena
             b.PointLight("Furnace Glow", At(0f, 1.2f, r0 - 2.2f), new Color(1f, 0.5f, 0.15f), 2f, 9f, flicker: true);
             b.Particles("Chimney Smoke", At(0.6f, 6.8f, r0 + 0.3f), Quaternion.Identity, ps =>
             {
-                ps.maxParticles = 18;
-                ps.emissionRate = 3.5f;
+                ps.maxParticles = 12;
+                ps.emissionRate = 2.5f;
                 ps.startLifetimeMin = 4f; ps.startLifetimeMax = 5f;
                 ps.startSpeedMin = 0.8f; ps.startSpeedMax = 1.3f;
                 ps.startSizeMin = 0.8f; ps.startSizeMax = 1.3f;

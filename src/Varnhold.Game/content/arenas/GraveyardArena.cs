@@ -92,8 +92,8 @@ public static class GraveyardArena
         });
         b.Particles("Ground Mist", new Vector3(0f, 0.2f, 0f), Quaternion.Identity, ps =>
         {
-            ps.maxParticles = 26;
-            ps.emissionRate = 3.5f;
+            ps.maxParticles = 18;
+            ps.emissionRate = 2.4f;
             ps.startLifetimeMin = 7f; ps.startLifetimeMax = 9f;
             ps.startSpeedMin = 0.1f; ps.startSpeedMax = 0.3f;
             ps.startSizeMin = 3.5f; ps.startSizeMax = 5.5f;

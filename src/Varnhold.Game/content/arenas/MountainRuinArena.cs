@@ -77,8 +77,8 @@ public static class MountainRuinArena
         // Flakes appear anywhere in the air over the courtyard and sink slowly, so the fall is full from the start.
         b.Particles("Snowfall", Vector3.Zero, Quaternion.Identity, ps =>
         {
-            ps.maxParticles = 200;
-            ps.emissionRate = 30f;
+            ps.maxParticles = 160;
+            ps.emissionRate = 24f;
             ps.startLifetimeMin = 5.5f; ps.startLifetimeMax = 7f;
             ps.startSpeedMin = 0.1f; ps.startSpeedMax = 0.35f;
             ps.startSizeMin = 0.14f; ps.startSizeMax = 0.26f;
