@@ -6,6 +6,12 @@ public sealed class WindowScreenshotTests
     [InlineData("UiGallery", 200)]
     [InlineData("Scene_Intro", 40)]
     [InlineData("Wardrobe", 3000)]
+    [InlineData("Scene_Level1", 300)]
+    [InlineData("Scene_Level2", 300)]
+    [InlineData("Scene_Level3", 300)]
+    [InlineData("Scene_Level4", 300)]
+    [InlineData("Scene_Level5", 300)]
+    [InlineData("Scene_Level6", 300)]
     public void Scene_draws_a_screenshot_that_is_not_blank(string scene, int minimumColours)
     {
         var why = GameWindow.WhyNoDisplay();

@@ -9,11 +9,12 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro, NetSandboxScene.Name, WardrobeScene.Name];
+    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name];
 
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
+        Arenas.Arenas.RegisterAll();
         NetSandboxScene.Register();
         SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
     }
