@@ -38,9 +38,9 @@ public sealed class Ragdoll : Component
     /// <summary>The bones that become bodies, in the order of <see cref="bodies"/> (parents first).</summary>
     public static IReadOnlyList<string> BodyBoneNames { get; } = Specs.Select(s => s.Name).ToArray();
 
-    private sealed class Part(BoneSpec spec, Transform bone, Rigidbody body, Collider collider, Part? parent)
+    private sealed class Part(BoneSpec boneSpec, Transform bone, Rigidbody body, Collider collider, Part? parent)
     {
-        public readonly BoneSpec Spec = spec;
+        public readonly BoneSpec Shape = boneSpec;
         public readonly Transform Bone = bone;
         public readonly Rigidbody Body = body;
         public readonly Collider Collider = collider;
@@ -74,7 +74,7 @@ public sealed class Ragdoll : Component
     public Rigidbody? GetBody(string boneName)
     {
         Build();
-        return _parts.FirstOrDefault(p => p.Spec.Name == boneName)?.Body;
+        return _parts.FirstOrDefault(p => p.Shape.Name == boneName)?.Body;
     }
 
     /// <summary>Gives the rig its (kinematic, collider-less) bodies; does nothing when they exist.</summary>
@@ -82,20 +82,20 @@ public sealed class Ragdoll : Component
     {
         if (_parts.Count > 0) return;
         var thigh = Length("UpperLeg_L", "LowerLeg_L") ?? Length("UpperLeg_R", "LowerLeg_R") ?? 0.45f;
-        foreach (var spec in Specs)
+        foreach (var boneSpec in Specs)
         {
-            var bone = FindBone(transform, spec.Name);
+            var bone = FindBone(transform, boneSpec.Name);
             if (bone == null) continue;
-            var parent = spec.Parent == null ? null : _parts.LastOrDefault(p => p.Spec.Name == spec.Parent) ?? NearestPart(bone);
-            var collider = MakeCollider(spec, bone, thigh);
+            var parent = boneSpec.Parent == null ? null : _parts.LastOrDefault(p => p.Shape.Name == boneSpec.Parent) ?? NearestPart(bone);
+            var collider = MakeCollider(boneSpec, bone, thigh);
             collider.enabled = false;
             var body = bone.gameObject.GetComponent<Rigidbody>() ?? bone.gameObject.AddComponent<Rigidbody>();
             body.isKinematic = true;
             body.useGravity = false;
-            body.mass = MathF.Max(0.5f, totalMass * spec.MassShare);
+            body.mass = MathF.Max(0.5f, totalMass * boneSpec.MassShare);
             body.drag = 0.05f;
             body.angularDrag = 2f;
-            _parts.Add(new Part(spec, bone, body, collider, parent));
+            _parts.Add(new Part(boneSpec, bone, body, collider, parent));
         }
     }
 
@@ -170,11 +170,11 @@ public sealed class Ragdoll : Component
             var own = Direction(part);
             var reference = ReferenceDirection(part);
             var swing = world.World.CreateConstraint<ConeLimit>(parentBody, body);
-            swing.Initialize(reference.ToJ(), own.ToJ(), AngularLimit.FromDegree(0f, part.Spec.Swing));
+            swing.Initialize(reference.ToJ(), own.ToJ(), AngularLimit.FromDegree(0f, part.Shape.Swing));
             _joints.Add(swing);
 
             var twist = world.World.CreateConstraint<TwistAngle>(parentBody, body);
-            twist.Initialize(own.ToJ(), own.ToJ(), AngularLimit.FromDegree(-part.Spec.Twist, part.Spec.Twist));
+            twist.Initialize(own.ToJ(), own.ToJ(), AngularLimit.FromDegree(-part.Shape.Twist, part.Shape.Twist));
             _joints.Add(twist);
         }
     }
@@ -216,13 +216,13 @@ public sealed class Ragdoll : Component
         return null;
     }
 
-    private Transform? EndOf(BoneSpec spec, Transform bone)
-        => spec.End == null ? null : FindBone(bone, spec.End) ?? (spec.Name == "Hips" ? FindBone(bone, "Chest") : spec.Name == "Chest" ? FindBone(bone, "Head") : null);
+    private Transform? EndOf(BoneSpec boneSpec, Transform bone)
+        => boneSpec.End == null ? null : FindBone(bone, boneSpec.End) ?? (boneSpec.Name == "Hips" ? FindBone(bone, "Chest") : boneSpec.Name == "Chest" ? FindBone(bone, "Head") : null);
 
     /// <summary>The world direction a part points in: toward its end bone (the head continues the neck).</summary>
     private Vector3 Direction(Part part)
     {
-        var end = EndOf(part.Spec, part.Bone);
+        var end = EndOf(part.Shape, part.Bone);
         if (end != null) return SafeNormal(end.position - part.Bone.position, part.Bone.up);
         var neck = part.Bone.parent;
         return neck != null ? SafeNormal(part.Bone.position - neck.position, part.Bone.up) : part.Bone.up;
@@ -232,32 +232,32 @@ public sealed class Ragdoll : Component
     private Vector3 ReferenceDirection(Part part)
     {
         var parent = part.Parent!;
-        if (parent.Spec.Name == "Hips" && part.Spec.Name.StartsWith("UpperLeg", StringComparison.Ordinal)) return -Direction(parent);
-        if (parent.Spec.Name == "Chest" && part.Spec.Name.StartsWith("UpperArm", StringComparison.Ordinal))
+        if (parent.Shape.Name == "Hips" && part.Shape.Name.StartsWith("UpperLeg", StringComparison.Ordinal)) return -Direction(parent);
+        if (parent.Shape.Name == "Chest" && part.Shape.Name.StartsWith("UpperArm", StringComparison.Ordinal))
             return SafeNormal(part.Bone.position - parent.Bone.position, Direction(parent));
         return Direction(parent);
     }
 
-    private Collider MakeCollider(BoneSpec spec, Transform bone, float thigh)
+    private Collider MakeCollider(BoneSpec boneSpec, Transform bone, float thigh)
     {
         var go = bone.gameObject;
-        if (spec.Name == "Head")
+        if (boneSpec.Name == "Head")
         {
             var radius = 0.26f * thigh;
             var up = bone.parent != null ? SafeNormal(bone.InverseTransformDirection(bone.position - bone.parent.position), Vector3.UnitY) : Vector3.UnitY;
             return go.AddComponent<SphereCollider>(s => { s.radius = radius / MaxScale(bone); s.center = up * (radius / MaxScale(bone)); });
         }
 
-        var end = EndOf(spec, bone);
+        var end = EndOf(boneSpec, bone);
         var local = end != null ? bone.InverseTransformPoint(end.position) : Vector3.UnitY * (0.2f * thigh / MaxScale(bone));
-        if (spec.Name.StartsWith("LowerArm", StringComparison.Ordinal)) local *= 1.25f; // the hand rides on the forearm
+        if (boneSpec.Name.StartsWith("LowerArm", StringComparison.Ordinal)) local *= 1.25f; // the hand rides on the forearm
         var length = local.Length();
         var axis = DominantAxis(local);
 
-        if (spec.Name is "Hips" or "Chest")
+        if (boneSpec.Name is "Hips" or "Chest")
         {
-            var lateral = spec.Name == "Hips" ? Spread(bone, "UpperLeg_L", "UpperLeg_R") : Spread(bone, "UpperArm_L", "UpperArm_R");
-            var width = lateral.Length() + (spec.Name == "Hips" ? 0.25f : 0.1f) * thigh / MaxScale(bone);
+            var lateral = boneSpec.Name == "Hips" ? Spread(bone, "UpperLeg_L", "UpperLeg_R") : Spread(bone, "UpperArm_L", "UpperArm_R");
+            var width = lateral.Length() + (boneSpec.Name == "Hips" ? 0.25f : 0.1f) * thigh / MaxScale(bone);
             var widthAxis = lateral.LengthSquared() > 1e-8f ? DominantAxis(lateral) : (axis + 1) % 3;
             if (widthAxis == axis) widthAxis = (axis + 1) % 3;
             var depthAxis = 3 - axis - widthAxis;
@@ -268,7 +268,7 @@ public sealed class Ragdoll : Component
             return go.AddComponent<BoxCollider>(b => { b.size = size; b.center = local * 0.5f; });
         }
 
-        var share = spec.Name.StartsWith("Upper", StringComparison.Ordinal) ? 0.22f : 0.19f;
+        var share = boneSpec.Name.StartsWith("Upper", StringComparison.Ordinal) ? 0.22f : 0.19f;
         var r = MathF.Max(0.01f, share * length);
         return go.AddComponent<CapsuleCollider>(c =>
         {

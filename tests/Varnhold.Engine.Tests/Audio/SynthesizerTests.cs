@@ -43,7 +43,7 @@ public sealed class SynthesizerTests
         SoundRecipe Noise(int seed) => new("noise",
             new SynthLayer { Waveform = Waveform.Noise, Seed = seed, Crackle = 50f, Envelope = Envelope.Percussive(0.01f, 0.3f), Filter = FilterSpec.BandPass(1000f) },
             new SynthLayer { Waveform = Waveform.Pluck, Seed = seed, Frequency = 220f, Voices = 3, Detune = 20f, Envelope = Envelope.Percussive(0.01f, 0.3f) })
-        { Reverb = new ReverbSpec(), Echo = new EchoSpec(0.05f) };
+        { Reverb = new ReverbSettings(), Echo = new EchoSettings(0.05f) };
 
         Assert.Equal(Noise(1).Render(Rate), Noise(1).Render(Rate));
         Assert.NotEqual(Noise(1).Render(Rate), Noise(2).Render(Rate));

@@ -49,7 +49,7 @@ internal static class CombatSounds
             .. Metal(1480f, 0f, 0.35f, 0.5f),
             Thump(160f, 60f, 0f, 0.12f, 0.8f),
         ])
-    { Peak = 0.9f, Drive = 0.15f, Reverb = new ReverbSpec(0.35f, 0.5f, 0.15f) };
+    { Peak = 0.9f, Drive = 0.15f, Reverb = new ReverbSettings(0.35f, 0.5f, 0.15f) };
 
     /// <summary>Flame gathering: a roar that opens up, crackling, over a low rumble.</summary>
     private static SoundRecipe FireballCast() => new(SoundNames.FireballCast,
@@ -63,7 +63,7 @@ internal static class CombatSounds
         Hiss(FilterSpec.LowPass(3500f, 250f, 0.707f, 0.5f), 0f, 0.002f, 0.65f, 1f),
         Thump(110f, 40f, 0f, 0.35f, 0.9f),
         new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.01f, 0.7f), Filter = FilterSpec.HighPass(1500f), Crackle = 80f, Gain = 0.9f, Seed = 3 })
-    { Peak = 0.9f, Drive = 0.25f, Reverb = new ReverbSpec(0.5f, 0.4f, 0.2f) };
+    { Peak = 0.9f, Drive = 0.25f, Reverb = new ReverbSettings(0.5f, 0.4f, 0.2f) };
 
     /// <summary>Frost forming: a cold cluster of high tones shimmering over an airy hiss.</summary>
     private static SoundRecipe FrostCast()
@@ -79,7 +79,7 @@ internal static class CombatSounds
         layers.Add(new SynthLayer { Waveform = Waveform.Noise, Gate = 0.3f, Envelope = Envelope.Swell(0.15f, 0.35f), Filter = FilterSpec.HighPass(5000f), Gain = 0.35f });
         layers.Add(new SynthLayer { Waveform = Waveform.Triangle, Frequency = 1046f, EndFrequency = 1568f, SweepTime = 0.3f, Gate = 0.3f, Envelope = new Envelope(0.05f, 0.2f, 0.5f, 0.3f), Gain = 0.2f });
         return new SoundRecipe(SoundNames.FrostCast, layers.ToArray())
-        { Peak = 0.7f, Echo = new EchoSpec(0.09f, 0.3f, 0.2f), Reverb = new ReverbSpec(0.75f, 0.3f, 0.35f) };
+        { Peak = 0.7f, Echo = new EchoSettings(0.09f, 0.3f, 0.2f), Reverb = new ReverbSettings(0.75f, 0.3f, 0.35f) };
     }
 
     /// <summary>Ice shattering: a hard crack, tinkling shards and glassy notes.</summary>
@@ -94,7 +94,7 @@ internal static class CombatSounds
         };
         for (var i = 0; i < shards.Length; i++)
             layers.Add(Ping(shards[i], 0.02f * i + 0.01f * (i % 2), 0.25f + 0.04f * i, 0.25f));
-        return new SoundRecipe(SoundNames.FrostImpact, layers.ToArray()) { Peak = 0.85f, Drive = 0.3f, Reverb = new ReverbSpec(0.6f, 0.3f, 0.3f) };
+        return new SoundRecipe(SoundNames.FrostImpact, layers.ToArray()) { Peak = 0.85f, Drive = 0.3f, Reverb = new ReverbSettings(0.6f, 0.3f, 0.3f) };
     }
 
     /// <summary>Warm rising chimes over a soft pad: life flowing back.</summary>
@@ -111,7 +111,7 @@ internal static class CombatSounds
         foreach (var note in new[] { "G4", "D5" })
             layers.Add(new SynthLayer { Waveform = Waveform.Triangle, Voices = 3, Detune = 10f, Frequency = Pitch.Frequency(note), Gate = 0.6f, Envelope = Envelope.Swell(0.35f, 0.7f), Gain = 0.25f });
         layers.Add(new SynthLayer { Waveform = Waveform.Noise, Gate = 0.5f, Envelope = Envelope.Swell(0.4f, 0.6f), Filter = FilterSpec.HighPass(6000f), Gain = 0.06f });
-        return new SoundRecipe(SoundNames.Heal, layers.ToArray()) { Peak = 0.7f, Reverb = new ReverbSpec(0.8f, 0.4f, 0.35f) };
+        return new SoundRecipe(SoundNames.Heal, layers.ToArray()) { Peak = 0.7f, Reverb = new ReverbSettings(0.8f, 0.4f, 0.35f) };
     }
 
     /// <summary>A magic barrier humming up: a resonant sweep opening over a steady tone.</summary>
@@ -119,7 +119,7 @@ internal static class CombatSounds
         new SynthLayer { Waveform = Waveform.Saw, Voices = 4, Detune = 25f, Frequency = 110f, Gate = 0.4f, Envelope = new Envelope(0.04f, 0.25f, 0.5f, 0.35f), Filter = FilterSpec.LowPass(300f, 2200f, 3f, 0.25f), Gain = 0.6f },
         new SynthLayer { Frequency = 220f, Gate = 0.4f, Envelope = new Envelope(0.03f, 0.1f, 0.7f, 0.3f), VibratoRate = 7f, VibratoDepth = 0.3f, Gain = 0.35f },
         new SynthLayer { Frequency = 880f, EndFrequency = 1320f, SweepTime = 0.15f, Gate = 0.2f, Envelope = new Envelope(0.01f, 0.15f, 0.3f, 0.2f), Gain = 0.15f })
-    { Peak = 0.75f, Reverb = new ReverbSpec(0.6f, 0.4f, 0.25f) };
+    { Peak = 0.75f, Reverb = new ReverbSettings(0.6f, 0.4f, 0.25f) };
 
     /// <summary>A bolt: a hard crack, a falling zap, crackling static and a long rumble.</summary>
     private static SoundRecipe Lightning() => new(SoundNames.Lightning,
@@ -127,14 +127,14 @@ internal static class CombatSounds
         new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.001f, 0.4f), Filter = FilterSpec.HighPass(1200f), Crackle = 200f, Gain = 1.2f, Seed = 2 },
         new SynthLayer { Waveform = Waveform.Saw, Voices = 2, Detune = 40f, Frequency = 1800f, EndFrequency = 200f, SweepTime = 0.08f, Envelope = Envelope.Percussive(0.001f, 0.12f), Filter = FilterSpec.LowPass(6000f), Gain = 0.4f },
         Hiss(FilterSpec.LowPass(180f), 0.05f, 0.05f, 1f, 0.9f, seed: 3))
-    { Peak = 0.9f, Drive = 0.3f, Reverb = new ReverbSpec(0.6f, 0.4f, 0.2f) };
+    { Peak = 0.9f, Drive = 0.3f, Reverb = new ReverbSettings(0.6f, 0.4f, 0.2f) };
 
     /// <summary>A warbling sweep up and away, echoing.</summary>
     private static SoundRecipe Teleport() => new(SoundNames.Teleport,
         new SynthLayer { Frequency = 250f, EndFrequency = 2000f, SweepTime = 0.35f, Gate = 0.35f, Envelope = new Envelope(0.03f, 0.1f, 0.7f, 0.15f), VibratoRate = 22f, VibratoDepth = 1.5f, Gain = 0.5f },
         new SynthLayer { Waveform = Waveform.Triangle, Frequency = 500f, EndFrequency = 4000f, SweepTime = 0.35f, Gate = 0.35f, Envelope = new Envelope(0.03f, 0.1f, 0.7f, 0.15f), VibratoRate = 22f, VibratoDepth = 1.5f, Gain = 0.2f },
         new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.1f, 0.3f), Filter = FilterSpec.BandPass(800f, 5000f, 2f, 0.4f), Gain = 0.6f })
-    { Peak = 0.6f, Echo = new EchoSpec(0.08f, 0.35f, 0.3f), Reverb = new ReverbSpec(0.5f, 0.4f, 0.2f) };
+    { Peak = 0.6f, Echo = new EchoSettings(0.08f, 0.35f, 0.3f), Reverb = new ReverbSettings(0.5f, 0.4f, 0.2f) };
 
     /// <summary>Something dark and heavy: a growling low chord, a sub tone, breath and a thin eerie whine.</summary>
     private static SoundRecipe ShadowBolt() => new(SoundNames.ShadowBolt,
@@ -142,14 +142,14 @@ internal static class CombatSounds
         new SynthLayer { Frequency = 55f, Gate = 0.35f, Envelope = new Envelope(0.03f, 0.1f, 0.8f, 0.25f), Gain = 0.5f },
         new SynthLayer { Waveform = Waveform.Noise, Envelope = Envelope.Percussive(0.06f, 0.45f), Filter = FilterSpec.BandPass(400f, float.NaN, 1.5f), Gain = 0.5f },
         new SynthLayer { Frequency = 1400f, EndFrequency = 950f, Gate = 0.3f, Envelope = new Envelope(0.1f, 0.1f, 0.6f, 0.3f), VibratoRate = 5f, VibratoDepth = 0.4f, Gain = 0.08f })
-    { Peak = 0.8f, Reverb = new ReverbSpec(0.7f, 0.5f, 0.3f) };
+    { Peak = 0.8f, Reverb = new ReverbSettings(0.7f, 0.5f, 0.3f) };
 
     /// <summary>A big blast: a roar closing down, a deep boom and falling debris.</summary>
     private static SoundRecipe Explosion() => new(SoundNames.Explosion,
         Hiss(FilterSpec.LowPass(5000f, 150f, 0.707f, 0.9f), 0f, 0.001f, 1.3f, 1f),
         Thump(70f, 28f, 0f, 0.6f, 1f),
         new SynthLayer { Waveform = Waveform.Noise, Start = 0.05f, Envelope = Envelope.Percussive(0.005f, 0.9f), Filter = FilterSpec.HighPass(2000f), Crackle = 50f, Gain = 0.7f, Seed = 2 })
-    { Peak = 0.95f, Drive = 0.35f, Reverb = new ReverbSpec(0.7f, 0.5f, 0.25f) };
+    { Peak = 0.95f, Drive = 0.35f, Reverb = new ReverbSettings(0.7f, 0.5f, 0.25f) };
 
     /// <summary>A boot on packed ground: a muffled thud with a little grit.</summary>
     private static SoundRecipe Footstep(string name, float cutoff, float body, int seed) => new(name,
@@ -173,5 +173,5 @@ internal static class CombatSounds
             Thump(90f, 40f, 0.75f, 0.25f, 0.8f),
             Hiss(FilterSpec.LowPass(600f), 0.75f, 0.002f, 0.15f, 0.5f, seed: 22),
         ])
-    { Peak = 0.85f, Reverb = new ReverbSpec(0.4f, 0.5f, 0.15f) };
+    { Peak = 0.85f, Reverb = new ReverbSettings(0.4f, 0.5f, 0.15f) };
 }

@@ -36,7 +36,7 @@ internal static class InterfaceSounds
         return new SoundRecipe(SoundNames.UiConfirm,
             Ping(e5, 0f, 0.18f, 0.7f, Waveform.Triangle), Ping(e5 * 2f, 0f, 0.1f, 0.2f),
             Ping(b5, 0.075f, 0.35f, 0.8f, Waveform.Triangle), Ping(b5 * 2f, 0.075f, 0.2f, 0.25f))
-        { Peak = 0.7f, Reverb = new ReverbSpec(0.3f, 0.5f, 0.15f) };
+        { Peak = 0.7f, Reverb = new ReverbSettings(0.3f, 0.5f, 0.15f) };
     }
 
     /// <summary>Two low buzzing notes falling: no.</summary>
@@ -88,7 +88,7 @@ internal static class InterfaceSounds
                 Hiss(FilterSpec.LowPass(700f), 0.38f, 0.001f, 0.1f, 0.6f),
                 .. sparkle.Select((note, i) => Ping(Pitch.Frequency(note), 0.45f + 0.05f * i, 0.5f, 0.25f)),
             ])
-        { Peak = 0.68f, Reverb = new ReverbSpec(0.5f, 0.4f, 0.2f) };
+        { Peak = 0.68f, Reverb = new ReverbSettings(0.5f, 0.4f, 0.2f) };
     }
 
     /// <summary>A handful of coins jingling: bright inharmonic pings at uneven moments.</summary>
@@ -104,7 +104,7 @@ internal static class InterfaceSounds
             layers.Add(Ping(pitches[i] * 1.52f, times[i], 0.07f, gain * 0.5f));
             layers.Add(Hiss(FilterSpec.HighPass(5000f), times[i], 0.0005f, 0.01f, gain * 0.4f, seed: i + 1));
         }
-        return new SoundRecipe(SoundNames.LootGold, layers.ToArray()) { Peak = 0.7f, Reverb = new ReverbSpec(0.3f, 0.5f, 0.1f) };
+        return new SoundRecipe(SoundNames.LootGold, layers.ToArray()) { Peak = 0.7f, Reverb = new ReverbSettings(0.3f, 0.5f, 0.1f) };
     }
 
     /// <summary>Glassy notes of gems, ringing in a room.</summary>
@@ -118,7 +118,7 @@ internal static class InterfaceSounds
             layers.Add(Ping(f, time, 0.6f, 0.4f));
             layers.Add(Ping(f * 2.76f, time, 0.25f, 0.12f));
         }
-        return new SoundRecipe(SoundNames.LootGems, layers.ToArray()) { Peak = 0.65f, Reverb = new ReverbSpec(0.6f, 0.3f, 0.3f) };
+        return new SoundRecipe(SoundNames.LootGems, layers.ToArray()) { Peak = 0.65f, Reverb = new ReverbSettings(0.6f, 0.3f, 0.3f) };
     }
 
     /// <summary>A quick rising arpeggio over a warm chord: here is your prize.</summary>
@@ -135,7 +135,7 @@ internal static class InterfaceSounds
                 Envelope = Envelope.Swell(0.15f, 0.6f), Filter = FilterSpec.LowPass(2500f), Gain = 0.18f,
             });
         layers.Add(new SynthLayer { Waveform = Waveform.Noise, Gate = 0.4f, Envelope = Envelope.Swell(0.15f, 0.5f), Filter = FilterSpec.HighPass(7000f), Gain = 0.05f });
-        return new SoundRecipe(SoundNames.ItemReward, layers.ToArray()) { Peak = 0.75f, Reverb = new ReverbSpec(0.7f, 0.4f, 0.3f) };
+        return new SoundRecipe(SoundNames.ItemReward, layers.ToArray()) { Peak = 0.75f, Reverb = new ReverbSettings(0.7f, 0.4f, 0.3f) };
     }
 
     /// <summary>A bright climbing arpeggio that lands on a held, shimmering chord.</summary>
@@ -156,7 +156,7 @@ internal static class InterfaceSounds
         layers.Add(Ping(Pitch.Frequency("C7"), 0.32f, 0.4f, 0.15f));
         layers.Add(Ping(Pitch.Frequency("G7"), 0.45f, 0.35f, 0.12f));
         layers.Add(Ping(Pitch.Frequency("C8"), 0.6f, 0.3f, 0.08f));
-        return new SoundRecipe(SoundNames.LevelUp, layers.ToArray()) { Peak = 0.8f, Reverb = new ReverbSpec(0.7f, 0.4f, 0.3f) };
+        return new SoundRecipe(SoundNames.LevelUp, layers.ToArray()) { Peak = 0.8f, Reverb = new ReverbSettings(0.7f, 0.4f, 0.3f) };
     }
 
     /// <summary>A clean, short beep with a click: one second less.</summary>

@@ -21,7 +21,7 @@ internal static class MusicPieces
     private static MusicSequence MenuMusic()
     {
         var music = new MusicSequence(SoundNames.MenuMusic, bpm: 80f, steps: 64, stepsPerBeat: 2)
-        { Peak = 0.75f, Reverb = new ReverbSpec(0.85f, 0.5f, 0.35f) };
+        { Peak = 0.75f, Reverb = new ReverbSettings(0.85f, 0.5f, 0.35f) };
 
         // Dm | Bb | F | C | Dm | Gm | Bb | A
         music.Pattern(Harp,
@@ -48,7 +48,7 @@ internal static class MusicPieces
     private static MusicSequence BattleMusic()
     {
         var music = new MusicSequence(SoundNames.BattleMusic, bpm: 116f, steps: 128, stepsPerBeat: 4)
-        { Peak = 0.8f, Drive = 0.1f, Reverb = new ReverbSpec(0.55f, 0.5f, 0.2f) };
+        { Peak = 0.8f, Drive = 0.1f, Reverb = new ReverbSettings(0.55f, 0.5f, 0.2f) };
 
         // Am | F | G | Em | Am | F | G | E
         (string Root, string Fifth, string Octave, string Chord, string Bass, string BassUp)[] bars =
@@ -80,7 +80,7 @@ internal static class MusicPieces
     private static MusicSequence VictoryFanfare()
     {
         var music = new MusicSequence(SoundNames.VictoryFanfare, bpm: 132f, steps: 32, stepsPerBeat: 4, loops: false)
-        { Peak = 0.85f, Tail = 1.5f, Reverb = new ReverbSpec(0.75f, 0.4f, 0.3f) };
+        { Peak = 0.85f, Tail = 1.5f, Reverb = new ReverbSettings(0.75f, 0.4f, 0.3f) };
         music.Pattern(Brass, "G4 . G4 G4 C5 - - - . . E5 . G5 - - - . . E5 G5 C6! - - - - - - - - - - -", gain: 0.8f, repeat: false);
         music.Pattern(Brass, "E4 . E4 E4 G4 - - - . . C5 . E5 - - - . . C5 E5 G5 - - - - - - - - - - -", gain: 0.5f, repeat: false);
         music.Pattern(StringPad, "C3+E3+G3 - - - - - - - - - - - - - - - F3+A3+C4 - - - C3+E3+G3 - - - - - - - - - - -", gain: 0.3f, repeat: false);
@@ -92,7 +92,7 @@ internal static class MusicPieces
     private static MusicSequence DefeatSting()
     {
         var music = new MusicSequence(SoundNames.DefeatSting, bpm: 66f, steps: 8, stepsPerBeat: 2, loops: false)
-        { Peak = 0.8f, Tail = 1.8f, Reverb = new ReverbSpec(0.8f, 0.5f, 0.35f) };
+        { Peak = 0.8f, Tail = 1.8f, Reverb = new ReverbSettings(0.8f, 0.5f, 0.35f) };
         music.Pattern(Cello, "A4 G4 F4 E4 - - - -", gain: 0.8f, repeat: false);
         music.Pattern(StringPad, "D3+F3+A3 - - - A2+E3+C4 - - -", gain: 0.25f, repeat: false);
         music.Pattern(Timpani, "X . . . X? . . .", gain: 0.8f, repeat: false);

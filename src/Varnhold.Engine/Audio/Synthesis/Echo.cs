@@ -1,6 +1,6 @@
 namespace Varnhold.Engine.Audio.Synthesis;
 
-/// <summary>A feedback delay line: the running state of an <see cref="EchoSpec"/>.</summary>
+/// <summary>A feedback delay line: the running state of an <see cref="EchoSettings"/>.</summary>
 internal sealed class Echo
 {
     private readonly float[] _line;
@@ -8,11 +8,11 @@ internal sealed class Echo
     private readonly float _mix;
     private int _index;
 
-    public Echo(EchoSpec spec, int sampleRate)
+    public Echo(EchoSettings settings, int sampleRate)
     {
-        _line = new float[Math.Max(1, (int)MathF.Round(spec.Delay * sampleRate))];
-        _feedback = Math.Clamp(spec.Feedback, 0f, 0.95f);
-        _mix = Math.Clamp(spec.Mix, 0f, 1f);
+        _line = new float[Math.Max(1, (int)MathF.Round(settings.Delay * sampleRate))];
+        _feedback = Math.Clamp(settings.Feedback, 0f, 0.95f);
+        _mix = Math.Clamp(settings.Mix, 0f, 1f);
     }
 
     public float Process(float input)

@@ -128,11 +128,11 @@ internal static class LayerRenderer
         }
     }
 
-    private static float SweptCutoff(FilterSpec spec, float t, float layerLength)
+    private static float SweptCutoff(FilterSpec settings, float t, float layerLength)
     {
-        var time = spec.SweepTime > 0f ? spec.SweepTime : layerLength;
-        var c0 = MathF.Max(10f, spec.Cutoff);
-        var c1 = MathF.Max(10f, spec.EndCutoff);
+        var time = settings.SweepTime > 0f ? settings.SweepTime : layerLength;
+        var c0 = MathF.Max(10f, settings.Cutoff);
+        var c1 = MathF.Max(10f, settings.EndCutoff);
         return c0 * MathF.Pow(c1 / c0, MathF.Min(1f, t / time));
     }
 }

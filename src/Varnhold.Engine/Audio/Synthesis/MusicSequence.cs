@@ -37,8 +37,8 @@ public sealed class MusicSequence : ISoundRecipe
     public float Peak { get; init; } = 0.8f;
     public float Drive { get; init; }
     public FilterSpec? Filter { get; init; }
-    public EchoSpec? Echo { get; init; }
-    public ReverbSpec? Reverb { get; init; }
+    public EchoSettings? Echo { get; init; }
+    public ReverbSettings? Reverb { get; init; }
 
     /// <summary>Seconds a one-shot sequence rings on after its last step; a loop ignores it.</summary>
     public float Tail { get; init; } = 1f;

@@ -19,7 +19,7 @@ internal sealed class Reverb
     private readonly float _damp;
     private readonly float _mix;
 
-    public Reverb(ReverbSpec spec, int sampleRate)
+    public Reverb(ReverbSettings settings, int sampleRate)
     {
         var scale = sampleRate / 44100f;
         _combs = CombTunings.Select(n => new float[Math.Max(1, (int)(n * scale))]).ToArray();
@@ -27,9 +27,9 @@ internal sealed class Reverb
         _combStore = new float[_combs.Length];
         _allPasses = AllPassTunings.Select(n => new float[Math.Max(1, (int)(n * scale))]).ToArray();
         _allPassIndex = new int[_allPasses.Length];
-        _feedback = spec.Feedback;
-        _damp = 0.4f * Math.Clamp(spec.Damping, 0f, 1f);
-        _mix = Math.Clamp(spec.Mix, 0f, 1f);
+        _feedback = settings.Feedback;
+        _damp = 0.4f * Math.Clamp(settings.Damping, 0f, 1f);
+        _mix = Math.Clamp(settings.Mix, 0f, 1f);
     }
 
     public float Process(float input)

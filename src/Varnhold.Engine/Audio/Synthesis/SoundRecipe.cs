@@ -23,8 +23,8 @@ public sealed class SoundRecipe : ISoundRecipe
 
     public float Drive { get; init; }
     public FilterSpec? Filter { get; init; }
-    public EchoSpec? Echo { get; init; }
-    public ReverbSpec? Reverb { get; init; }
+    public EchoSettings? Echo { get; init; }
+    public ReverbSettings? Reverb { get; init; }
 
     /// <summary>Seconds of extra length after the last layer, on top of what echo and room need.</summary>
     public float Tail { get; init; }

@@ -15,7 +15,7 @@ public static class Synthesizer
     private const float DcCutoffHz = 15f;
 
     /// <summary>The master chain shared by effects and music: saturation, a filter, an echo and a room, then the peak level.</summary>
-    public readonly record struct MasterChain(float Drive, FilterSpec? Filter, EchoSpec? Echo, ReverbSpec? Reverb, float Peak);
+    public readonly record struct MasterChain(float Drive, FilterSpec? Filter, EchoSettings? Echo, ReverbSettings? Reverb, float Peak);
 
     /// <summary>Mixes <paramref name="layers"/> into <paramref name="sampleCount"/> samples and finishes them.</summary>
     public static float[] Render(IEnumerable<SynthLayer> layers, int sampleCount, int sampleRate, bool loop, MasterChain chain)
@@ -82,17 +82,17 @@ public static class Synthesizer
             for (var i = 0; i < mix.Length; i++) mix[i] = MathF.Tanh(k * mix[i]) * norm;
         }
 
-        if (chain.Filter is { } spec)
+        if (chain.Filter is { } settings)
         {
-            var filter = new BiquadFilter(spec.Kind, spec.Cutoff, spec.Resonance, sampleRate);
+            var filter = new BiquadFilter(settings.Kind, settings.Cutoff, settings.Resonance, sampleRate);
             var seconds = mix.Length / (float)sampleRate;
-            var time = spec.SweepTime > 0f ? spec.SweepTime : seconds;
+            var time = settings.SweepTime > 0f ? settings.SweepTime : seconds;
             Process(mix, loop, i =>
             {
-                if (spec.Sweeps && i % 32 == 0)
+                if (settings.Sweeps && i % 32 == 0)
                 {
                     var t = MathF.Min(1f, i / (float)sampleRate / time);
-                    filter.SetCutoff(MathF.Max(10f, spec.Cutoff) * MathF.Pow(MathF.Max(10f, spec.EndCutoff) / MathF.Max(10f, spec.Cutoff), t));
+                    filter.SetCutoff(MathF.Max(10f, settings.Cutoff) * MathF.Pow(MathF.Max(10f, settings.EndCutoff) / MathF.Max(10f, settings.Cutoff), t));
                 }
                 return filter.Process(mix[i]);
             });

@@ -62,7 +62,7 @@ public static class MenuMusic
     public static MusicSequence Build()
     {
         var music = new MusicSequence(Name, Bpm, Bars * StepsPerBar, StepsPerBeat)
-        { Peak = 0.75f, Reverb = new ReverbSpec(0.86f, 0.5f, 0.32f) };
+        { Peak = 0.75f, Reverb = new ReverbSettings(0.86f, 0.5f, 0.32f) };
 
         var (intro, first, cello, second, bridge, full, lute, outro) =
             (Sections[0], Sections[1], Sections[2], Sections[3], Sections[4], Sections[5], Sections[6], Sections[7]);

@@ -1,7 +1,7 @@
 namespace Varnhold.Engine.Audio.Synthesis;
 
 /// <summary>Repeats of the sound <see cref="Delay"/> seconds apart, each <see cref="Feedback"/> times the last, heard at <see cref="Mix"/>.</summary>
-public readonly record struct EchoSpec(float Delay, float Feedback = 0.35f, float Mix = 0.3f)
+public readonly record struct EchoSettings(float Delay, float Feedback = 0.35f, float Mix = 0.3f)
 {
     /// <summary>Seconds until the repeats have fallen by 60 dB.</summary>
     public float TailSeconds

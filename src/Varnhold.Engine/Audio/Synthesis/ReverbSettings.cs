@@ -4,7 +4,7 @@ namespace Varnhold.Engine.Audio.Synthesis;
 /// A room around the sound. <see cref="RoomSize"/> 0..1 (small chamber .. great hall), <see cref="Damping"/>
 /// 0..1 (bright stone .. soft tapestries), <see cref="Mix"/> 0..1 how much of the room is heard.
 /// </summary>
-public readonly record struct ReverbSpec(float RoomSize = 0.7f, float Damping = 0.4f, float Mix = 0.25f)
+public readonly record struct ReverbSettings(float RoomSize = 0.7f, float Damping = 0.4f, float Mix = 0.25f)
 {
     /// <summary>Feedback of the room's combs: how much of the sound survives each trip round the room.</summary>
     internal float Feedback => 0.7f + 0.28f * Math.Clamp(RoomSize, 0f, 1f);
