@@ -31,6 +31,13 @@ public sealed class WindowHost
     /// <summary>Runs until the window closes; returns the process exit code.</summary>
     public int Run(string startScene)
     {
+        // raylib crashes instead of failing when GLFW finds no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless, or xvfb-run.");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

@@ -25,4 +25,21 @@ public sealed class WindowScreenshotTests
         Assert.Equal((1280, 720), (width, height));
         Assert.True(colours >= minimumColours, $"only {colours} distinct colours: the screen looks blank");
     }
+
+    [SkippableFact]
+    public void Without_a_display_the_window_is_refused_with_a_message_not_a_crash()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is the Linux one");
+        var folder = Path.Combine(Path.GetTempPath(), "varnhold-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll"), "--data-dir", folder }) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not exit");
+        Assert.Equal(1, process.ExitCode);
+        Assert.Contains("No display", stderr.Result);
+    }
 }
