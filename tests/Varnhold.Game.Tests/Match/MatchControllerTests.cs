@@ -56,7 +56,8 @@ public class MatchControllerTests
     [Theory]
     [InlineData(0, 30, 34)]
     [InlineData(99, 30, 34)]
-    [InlineData(1600, 14, 18)]
+    // The fee comes off before the reward is reckoned: 1600 pays 19 and is rewarded as 1581 (f = 15).
+    [InlineData(1600, 15, 19)]
     [InlineData(3000, 14, 18)]
     [InlineData(850, 22, 26)]
     public void A_ranked_win_refunds_the_fee_and_pays_trophies_in_the_band(int trophies, int least, int most)
