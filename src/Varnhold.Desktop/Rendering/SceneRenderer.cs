@@ -40,6 +40,8 @@ public sealed class SceneRenderer : IDesktopLayer
     private PostProcessor? _post;
     private RenderTexture2D _scene;
     private int _drawCalls, _triangles, _culled;
+    private bool _shadowValid;
+    private Vector3 _shadowCentre, _shadowSunDirection;
 
     public int Order => LayerOrder;
 
@@ -89,11 +91,11 @@ public sealed class SceneRenderer : IDesktopLayer
         var level = QualitySettings.current;
         EnsureSceneTarget(Screen.renderWidth, Screen.renderHeight);
         var frustum = camera.CalculateFrustum();
-        var shadowsActive = PrepareShadows(camera, level);
+        var shadowsActive = PrepareShadows(camera, level, window.Frame, out var renderShadowMap);
         PrepareLighting(camera, level, shadowsActive);
-        Collect(camera, frustum, level, shadowsActive);
+        Collect(camera, frustum, level, renderShadowMap);
 
-        if (shadowsActive) DrawShadowMap();
+        if (renderShadowMap) DrawShadowMap();
 
         Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(camera.clearFlags == CameraClearFlags.SolidColor ? RaylibConvert.ToRaylib(camera.backgroundColor) : RaylibConvert.ToRaylib(RenderSettings.horizonColor));
@@ -165,15 +167,35 @@ public sealed class SceneRenderer : IDesktopLayer
 
     // ---- lighting ----
 
-    private bool PrepareShadows(Camera camera, QualityLevel level)
+    // The shadow map is drawn every other frame (shadows of moving figures trail by one frame, which
+    // does not show) and sampled with the matrices it was drawn with; a new map size, a turned sun
+    // or a camera that jumped draws it at once.
+    private bool PrepareShadows(Camera camera, QualityLevel level, long frame, out bool render)
     {
+        render = false;
         var sun = RenderSettings.sun;
-        if (level.shadows != ShadowQuality.ShadowMap || sun == null || !sun.shadows || sun.intensity <= 0f || level.shadowMapSize <= 0) return false;
-        if (!_shadow!.EnsureSize(level.shadowMapSize)) return false;
+        if (level.shadows != ShadowQuality.ShadowMap || sun == null || !sun.shadows || sun.intensity <= 0f || level.shadowMapSize <= 0)
+        {
+            _shadowValid = false;
+            return false;
+        }
+        var resized = _shadow!.size != level.shadowMapSize;
+        if (!_shadow.EnsureSize(level.shadowMapSize)) return false;
         var t = camera.transform;
         var distance = MathF.Min(level.shadowDistance, camera.farClipPlane);
         var radius = distance * 0.55f;
-        _shadow.Aim(t.position + t.forward * (distance * 0.45f), radius, sun.direction);
+        var centre = t.position + t.forward * (distance * 0.45f);
+        var sunDir = sun.direction;
+        render = !_shadowValid || resized || frame % 2 == 0
+                 || Vector3.Dot(Vector3.Normalize(sunDir), _shadowSunDirection) < 0.9999f
+                 || Vector3.DistanceSquared(centre, _shadowCentre) > radius * radius * 0.04f;
+        if (render)
+        {
+            _shadow.Aim(centre, radius, sunDir);
+            _shadowCentre = centre;
+            _shadowSunDirection = Vector3.Normalize(sunDir);
+            _shadowValid = true;
+        }
         return true;
     }
 
@@ -237,11 +259,11 @@ public sealed class SceneRenderer : IDesktopLayer
 
     // ---- collecting what to draw ----
 
-    private void Collect(Camera camera, in Frustum frustum, QualityLevel level, bool shadowsActive)
+    private void Collect(Camera camera, in Frustum frustum, QualityLevel level, bool collectCasters)
     {
         var camPos = camera.transform.position;
         var mask = camera.cullingMask;
-        var shadowFrustum = shadowsActive ? _shadow!.frustum : default;
+        var shadowFrustum = collectCasters ? _shadow!.frustum : default;
         var renderers = MeshRenderer.all;
         for (var r = 0; r < renderers.Count; r++)
         {
@@ -251,7 +273,7 @@ public sealed class SceneRenderer : IDesktopLayer
             var world = renderer.transform.localToWorldMatrix;
             var bounds = mesh.bounds.Transformed(world);
             var visible = frustum.Intersects(bounds);
-            var casts = shadowsActive && renderer.castShadows && shadowFrustum.Intersects(bounds);
+            var casts = collectCasters && renderer.castShadows && shadowFrustum.Intersects(bounds);
             if (!visible && !casts)
             {
                 // Kept on the GPU (and uploaded now if new) while its renderer exists, so that
@@ -274,10 +296,10 @@ public sealed class SceneRenderer : IDesktopLayer
 
         var terrains = Terrain.all;
         for (var t = 0; t < terrains.Count; t++)
-            CollectTerrain(terrains[t], camera, frustum, shadowFrustum, shadowsActive, level, camPos);
+            CollectTerrain(terrains[t], camera, frustum, shadowFrustum, collectCasters, level, camPos);
     }
 
-    private void CollectTerrain(Terrain terrain, Camera camera, in Frustum frustum, in Frustum shadowFrustum, bool shadowsActive, QualityLevel level, Vector3 camPos)
+    private void CollectTerrain(Terrain terrain, Camera camera, in Frustum frustum, in Frustum shadowFrustum, bool collectCasters, QualityLevel level, Vector3 camPos)
     {
         if ((camera.cullingMask & (1 << terrain.gameObject.layer)) == 0) return;
         var world = terrain.transform.localToWorldMatrix;
@@ -299,7 +321,7 @@ public sealed class SceneRenderer : IDesktopLayer
                 if (b.Distance(camPos) > terrain.treeDistance) { _meshes.Get(chunks[i].mesh); continue; }
                 if (frustum.Intersects(b)) AddItem(chunks[i].mesh, 0, terrain.treeMaterial, model, b, -1, true, level, camPos);
                 else { _meshes.Get(chunks[i].mesh); _culled++; }
-                if (shadowsActive && shadowFrustum.Intersects(b)) AddCaster(chunks[i].mesh, 0, model, b, -1);
+                if (collectCasters && shadowFrustum.Intersects(b)) AddCaster(chunks[i].mesh, 0, model, b, -1);
             }
         }
         if (terrain.detailDistance > 0f && terrain.detailDensity > 0f)
