@@ -143,10 +143,10 @@ internal static class ShaderSources
             float shadow = ndl > 0.0 ? Shadow(n) : 1.0;
             vec3 light = Ambient(n) + sunColor * ndl * shadow + PointLights(fragPosition, n);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(6.0, 80.0, glossiness)) * glossiness * ndl * shadow;
+            float highlight = pow(max(dot(n, h), 0.0), mix(6.0, 80.0, glossiness)) * glossiness * ndl * shadow;
             float facing = 1.0 - max(dot(n, v), 0.0);
             float rim = facing * facing * facing * 0.25;
-            vec3 color = base.rgb * light + sunColor * spec * 0.6 + ambientSky * rim * base.rgb + emission;
+            vec3 color = base.rgb * light + sunColor * highlight * 0.6 + ambientSky * rim * base.rgb + emission;
             color = mix(SoftClip(color), fogColor, FogFactor(dist));
             finalColor = vec4(color, base.a);
         }
