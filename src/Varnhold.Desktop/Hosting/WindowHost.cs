@@ -38,7 +38,8 @@ public sealed class WindowHost
             Log.Error("No display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset); use --headless, or xvfb-run.");
             return 1;
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the 3D goes through its own render target, and MSAA on software GL costs a third of the frame.
+        var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -152,7 +152,7 @@ public sealed class SceneRenderer : IDesktopLayer
     {
         var overlays = ScreenOverlay.all;
         for (var i = 0; i < overlays.Count; i++) overlays[i].DrawOverlay(window);
-        // Hand the batch to GL now: the host's screenshot reads the screen before EndDrawing would flush it.
+        // Hand the batch to GL now, so that anything reading the screen before EndDrawing sees the overlays.
         Rlgl.DrawRenderBatchActive();
     }
 
