@@ -34,7 +34,7 @@ public sealed class Autopilot : Component
     private GameObject? _character;
     private float _lastYaw;
     private bool _haveYaw;
-    private float _lastLookX;
+    private float _lastLookX; // the turn meant last frame, right positive
     private int _wrongWayFrames;
 
     /// <summary>A kept autopilot object.</summary>
@@ -87,10 +87,11 @@ public sealed class Autopilot : Component
             return;
         }
         var (move, look) = AutopilotSteering.Steer(me.position, me.forward, target.Value, _CircleRadius, SavedValues._LookSensitivity);
+        // Remember the turn we meant (right is positive), before fitting it to the character.
+        _lastLookX = look.X;
         look.X *= _TurnSign;
         Input.synthetic.move = move;
         Input.synthetic.look = look;
-        _lastLookX = look.X;
     }
 
     private static bool Fighting(GameController match) =>
