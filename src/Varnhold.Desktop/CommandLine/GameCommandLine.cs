@@ -16,7 +16,11 @@ public static class GameCommandLine
 {
     public const int UsageError = 2;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error, TextReader input)
+    public static int Run(string[] args, TextWriter output, TextWriter error, TextReader input) =>
+        Run(args, output, error, input, options => GameHost.Run(options, output, error));
+
+    /// <summary>As above, with <paramref name="start"/> in place of starting the game (tests read the options it gets).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, TextReader input, Func<DesktopOptions, int> start)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, the log and analytics (default: the local application data folder + Varnhold; or VARNHOLD_DATA_DIR).", HelpName = "DIR", Recursive = true };
 
@@ -91,7 +95,7 @@ public static class GameCommandLine
                 AutopilotSurrender = result.GetValue(autopilotSurrender),
                 ExitAfterMatch = result.GetValue(exitAfterMatch),
             };
-            return GameHost.Run(options, output, error);
+            return start(options);
         });
 
         var show = new Command("show", "Print the saved profile, deciphered, as indented JSON.");

@@ -19,6 +19,9 @@ public sealed class Autopilot : Component
 {
     public const float DefaultCircleRadius = 3f;
     public const string SurrenderLine = "Autopilot: surrendering ";
+    public const string FightingLine = "Autopilot: fighting as ";
+    public const string VictoryLine = "Autopilot: the victory screen is up";
+    public const string DefeatLine = "Autopilot: our character is down";
 
     public float _CircleRadius = DefaultCircleRadius;
     /// <summary>Seconds into the fight (from the local character's appearance) to surrender; null never.</summary>
@@ -31,6 +34,7 @@ public sealed class Autopilot : Component
     public int _TurnSign { get; private set; } = 1;
 
     private GameController? _match;
+    private GameController? _resultReported;
     private GameObject? _character;
     private float _lastYaw;
     private bool _haveYaw;
@@ -51,6 +55,7 @@ public sealed class Autopilot : Component
     protected override void Update()
     {
         var match = GameController._Instance;
+        ReportResult(match);
         if (!match.IsAlive() || !match._MyOldInstance.IsAlive() || !Fighting(match))
         {
             Release();
@@ -65,7 +70,7 @@ public sealed class Autopilot : Component
             _FightTime = 0f;
             _Surrendered = false;
             _haveYaw = false;
-            Log.Info("Autopilot: fighting as \"" + _character!.name + "\"");
+            Log.Info(FightingLine + "\"" + _character!.name + "\"");
         }
         _FightTime += Time.deltaTime;
 
@@ -92,6 +97,23 @@ public sealed class Autopilot : Component
         look.X *= _TurnSign;
         Input.synthetic.move = move;
         Input.synthetic.look = look;
+    }
+
+    // The end of the fight, once per match, in words the logs of test runs can be searched for.
+    private void ReportResult(GameController? match)
+    {
+        if (!match.IsAlive() || match == _resultReported || match != _match)
+            return;
+        if (match._GameExited && SavedValues._LastBattleWon)
+        {
+            _resultReported = match;
+            Log.Info(VictoryLine);
+        }
+        else if (match._PlayerHealth <= 0f)
+        {
+            _resultReported = match;
+            Log.Info(DefeatLine);
+        }
     }
 
     private static bool Fighting(GameController match) =>

@@ -104,6 +104,22 @@ public sealed class AutopilotTests
         Assert.Equal(GameController.SurrenderDamage, hit.Damage);
         Assert.True(pilot._Surrendered);
         Assert.Contains(world.Profile.Log.Lines, l => l.Message.StartsWith(Autopilot.Autopilot.SurrenderLine));
+        world.Tick();
+        Assert.Contains(world.Profile.Log.Lines, l => l.Message == Autopilot.Autopilot.DefeatLine);
+        Assert.DoesNotContain(world.Profile.Log.Lines, l => l.Message == Autopilot.Autopilot.VictoryLine);
+    }
+
+    [Fact]
+    public void It_says_so_once_when_the_victory_screen_comes_up()
+    {
+        using var world = new MatchWorld();
+        Autopilot.Autopilot.Install();
+        var match = world.StartMatch(GameType._1v1, withBot: true);
+        world.RunFor(0.5f);
+        world.Bots.Single().Kill();
+        world.RunUntilMatchTime(GameController.WinCheckDelay + 1f);
+        Assert.True(match._GameExited);
+        Assert.Single(world.Profile.Log.Lines, l => l.Message == Autopilot.Autopilot.VictoryLine);
     }
 
     [Fact]
