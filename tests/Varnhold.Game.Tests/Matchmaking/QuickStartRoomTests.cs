@@ -126,4 +126,23 @@ public sealed class QuickStartRoomTests
         Assert.Single(group.Select(p => p.LevelLoaded).Distinct());
         Assert.Equal(4, first.Client.CurrentRoom!.MaxPlayers);
     }
+
+    [Fact]
+    public void A_lone_ranked_player_gives_up_leaves_the_room_and_goes_back_to_the_title()
+    {
+        using var players = new Players();
+        var alone = players.Start("Ann", new QuickStartRequest(QuickStartMode.Ranked), trophies: 1800);
+        players.World.RunUntil(() => alone.Quick._Waiting != null, "Ann waits in her room");
+        // A bot time long gone: the give-up comes at the second tick instead of after 13 to 21 s.
+        alone.Quick._Waiting!._PlayWithBotTimer = -WaitingForOpponents.OneVsOneGiveUpAfter;
+        string? loaded = null;
+        SceneManager.sceneLoaded += scene => loaded = scene;
+
+        players.World.RunUntil(() => loaded != null, "the title scene loads", seconds: 5);
+
+        Assert.Equal(GameController.IntroScene, loaded);
+        Assert.False(alone.Client.InRoom);
+        Assert.Null(alone.LevelLoaded);
+        Assert.Contains(players.World.Log.Lines, l => l.Message.Contains("gave up waiting in \"1V1 "));
+    }
 }
