@@ -284,6 +284,23 @@ public sealed class QuickStart : NetworkCallbacks
         }
     }
 
+    /// <summary>
+    /// Stops the search: leaves the room (if one was reached) and removes the quick start. Refused
+    /// while a join is under way (the room would be entered with nobody to leave it) and once the
+    /// arena is loading.
+    /// </summary>
+    public bool Cancel()
+    {
+        if (_Phase == QuickStartPhase.LoadingArena || Client.State == ClientState.Joining)
+            return false;
+        Log.Info($"Quick start: {_Mode.Name()} cancelled");
+        if (Client.InRoom)
+            Client.LeaveRoom();
+        _Phase = QuickStartPhase.GaveUp;
+        Destroy(this);
+        return true;
+    }
+
     public override void OnMasterClientSwitched(NetPlayer newMaster)
     {
         // The new master counts the duel's delay from the start.

@@ -23,6 +23,8 @@ public sealed class IntroScreen : Component
     public Button? _DuelButton;
     public Button? _RankedButton;
     public Button? _TwoVsTwoButton;
+    /// <summary>Shown while a quick start searches or waits.</summary>
+    public Button? _CancelButton;
 
     private static UiSprite? _backdrop;
 
@@ -62,6 +64,7 @@ public sealed class IntroScreen : Component
         BuildQuickStarts(canvas, screen, intro);
         intro.StatusChanged += screen.ShowStatus;
         intro.QuickStartBegun += screen.OnQuickStartBegun;
+        intro.QuickStartCancelled += screen.OnQuickStartCancelled;
         return screen;
     }
 
@@ -78,6 +81,7 @@ public sealed class IntroScreen : Component
         if (_Intro == null) return;
         _Intro.StatusChanged -= ShowStatus;
         _Intro.QuickStartBegun -= OnQuickStartBegun;
+        _Intro.QuickStartCancelled -= OnQuickStartCancelled;
     }
 
     private static void BuildQuickStarts(Canvas canvas, IntroScreen screen, Intro intro)
@@ -98,7 +102,18 @@ public sealed class IntroScreen : Component
             l.color = UiTheme.Current.TextMuted;
             l.alignment = TextAlign.Right;
         }).Place(Anchor.Left, -10, 0, 110, 44);
-        screen.ShowHint("A duel needs the same room name on both games.");
+        screen._CancelButton = canvas.AddButton("Cancel", () => intro.CancelQuickStart()).Place(Anchor.Center, 0, 150, 160, 44);
+        screen._CancelButton.gameObject.SetActive(false);
+        screen.ShowHint(DuelHint);
+    }
+
+    private const string DuelHint = "A duel needs the same room name on both games.";
+
+    private void OnQuickStartCancelled()
+    {
+        _CancelButton?.gameObject.SetActive(false);
+        _QuickStartRow?.gameObject.SetActive(true);
+        ShowHint(DuelHint);
     }
 
     /// <summary>The duel button: the room name from the field, both games type the same.</summary>
@@ -111,6 +126,7 @@ public sealed class IntroScreen : Component
     private void OnQuickStartBegun(QuickStart quick)
     {
         _QuickStartRow?.gameObject.SetActive(false);
+        _CancelButton?.gameObject.SetActive(true);
         ShowHint(quick._Mode == QuickStartMode.Duel ? $"Duel in room \"{quick._RoomName}\"" : $"Quick start: {quick._Mode.Name()}");
     }
 

@@ -55,6 +55,21 @@ public sealed class Intro : Component
         return true;
     }
 
+    /// <summary>Stops the running quick start (the screen's cancel); false when none runs or the arena is already loading.</summary>
+    public bool CancelQuickStart()
+    {
+        if (!_QuickStart.IsAlive() || !_QuickStart.Cancel())
+            return false;
+        _QuickStart.StatusChanged -= SetStatus;
+        _QuickStart = null;
+        SetStatus("Cancelled. Pick a quick start.");
+        QuickStartCancelled?.Invoke();
+        return true;
+    }
+
+    /// <summary>Raised when the running quick start was cancelled.</summary>
+    public event Action? QuickStartCancelled;
+
     protected override void OnDestroy()
     {
         if (_QuickStart != null) _QuickStart.StatusChanged -= SetStatus;

@@ -145,4 +145,20 @@ public sealed class QuickStartRoomTests
         Assert.Null(alone.LevelLoaded);
         Assert.Contains(players.World.Log.Lines, l => l.Message.Contains("gave up waiting in \"1V1 "));
     }
+
+    [Fact]
+    public void A_cancelled_duel_leaves_its_room_so_the_friend_makes_a_new_one()
+    {
+        using var players = new Players();
+        var host = players.Start("Ann", new QuickStartRequest(QuickStartMode.Duel, "C"));
+        players.World.RunUntil(() => host.Quick._Phase == QuickStartPhase.Waiting, "Ann waits in DUEL C");
+        Assert.True(host.Quick.Cancel());
+        players.World.RunUntil(() => !host.Client.InRoom && host.Quick.IsDestroyed, "Ann has left");
+
+        var friend = players.Start("Bob", new QuickStartRequest(QuickStartMode.Duel, "C"));
+        players.World.RunUntil(() => friend.Quick._Phase == QuickStartPhase.Waiting, "Bob waits in DUEL C");
+        players.World.RunFor(2);
+        Assert.Equal(1, friend.Client.CurrentRoom!.PlayerCount);
+        Assert.Null(friend.LevelLoaded);
+    }
 }
