@@ -3,6 +3,8 @@ using Varnhold.Desktop.Hosting;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Autopilot;
+using Varnhold.Game.Matchmaking;
 
 namespace Varnhold.Desktop;
 
@@ -17,7 +19,7 @@ public static class GameHost
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
         DesktopScenes.RegisterAll();
-        var scene = options.Benchmark ? BenchmarkScene : options.Scene ?? StartScene;
+        var scene = options.Benchmark ? options.Scene ?? BenchmarkScene : options.Scene ?? StartScene;
         if (!SceneManager.IsRegistered(scene))
         {
             error.WriteLine($"Unknown scene \"{scene}\". Registered scenes: {string.Join(", ", DesktopScenes.Names)}");
@@ -26,9 +28,18 @@ public static class GameHost
 
         using var network = NetworkStartup.Start(options);
         Scenes.SandboxScene.Demo = options.Demo;
+        InstallMatchHelpers(options);
         if (options.Headless) return RunHeadless(options, scene);
-        if (options.Benchmark) return RunBenchmark(options, output);
+        if (options.Benchmark) return RunBenchmark(options, output, scene);
         return new WindowHost(options, DesktopLayers.Create()).Run(scene);
+    }
+
+    /// <summary>The quick start for the start-up scene, the autopilot and the exit after a match, kept across scenes.</summary>
+    private static void InstallMatchHelpers(DesktopOptions options)
+    {
+        QuickStartRequest.Pending = options.Quick;
+        if (options.Autopilot) Autopilot.Install(options.AutopilotSurrender);
+        if (options.ExitAfterMatch) ExitAfterMatch.Install();
     }
 
     private static int RunHeadless(DesktopOptions options, string scene)
@@ -47,13 +58,13 @@ public static class GameHost
         return 0;
     }
 
-    private static int RunBenchmark(DesktopOptions options, TextWriter output)
+    private static int RunBenchmark(DesktopOptions options, TextWriter output, string scene)
     {
         // No vsync and no cap: the figures are what a frame costs, not the display's rate.
         var benchOptions = options with { VSync = false, FrameRateCap = 0, Frames = BenchmarkFrames + BenchmarkWarmUp, ScreenshotPath = options.ScreenshotPath };
         var recorder = new FrameRecorder(BenchmarkFrames, BenchmarkWarmUp);
-        var code = new WindowHost(benchOptions, DesktopLayers.Create()) { Recorder = recorder }.Run(BenchmarkScene);
-        output.WriteLine(recorder.Report(BenchmarkScene, benchOptions.Width, benchOptions.Height));
+        var code = new WindowHost(benchOptions, DesktopLayers.Create()) { Recorder = recorder }.Run(scene);
+        output.WriteLine(recorder.Report(scene, benchOptions.Width, benchOptions.Height));
         return code;
     }
 }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using Varnhold.Desktop.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Persistence;
+using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Platform;
 using Varnhold.Game.Profile;
 
@@ -15,7 +16,11 @@ public static class GameCommandLine
 {
     public const int UsageError = 2;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error, TextReader input)
+    public static int Run(string[] args, TextWriter output, TextWriter error, TextReader input) =>
+        Run(args, output, error, input, options => GameHost.Run(options, output, error));
+
+    /// <summary>As above, with <paramref name="start"/> in place of starting the game (tests read the options it gets).</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, TextReader input, Func<DesktopOptions, int> start)
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, the log and analytics (default: the local application data folder + Varnhold; or VARNHOLD_DATA_DIR).", HelpName = "DIR", Recursive = true };
 
@@ -30,18 +35,41 @@ public static class GameCommandLine
         var windowed = new Option<bool>("--windowed") { Description = "Start in a window (the default)." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
         var headless = new Option<bool>("--headless") { Description = "Run the same game without a window at a fixed step, as fast as it can." };
-        var benchmark = new Option<bool>("--benchmark") { Description = "Run the stress scene for a fixed number of frames and print frame-time figures." };
+        var benchmark = new Option<bool>("--benchmark") { Description = "Run the stress scene (or the one of --scene) for a fixed number of frames and print frame-time figures." };
         var fpsCap = new Option<int>("--fps-cap") { Description = "Cap the frame rate (0: no cap beyond vsync).", HelpName = "FPS" };
         fpsCap.Validators.Add(r => RequireInt(r, v => v is >= 0 and <= 1000, "--fps-cap must be a whole number from 0 to 1000."));
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh." };
         var demo = new Option<bool>("--demo") { Description = "Let the scene play itself (the Sandbox walks, fights and ragdolls on its own)." };
 
-        var root = new RootCommand("Varnhold: a fantasy arena battler.") { dataDir, server, scene, screenshot, frames, size, windowed, fullscreen, headless, benchmark, fpsCap, noVsync, demo };
+        var quick = new Option<string?>("--quick") { Description = "Go straight into a match: duel (with --room), ranked or 2v2.", HelpName = "duel|ranked|2v2" };
+        quick.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v != null && !QuickStartModes.TryParse(v, out _)) r.AddError($"--quick: '{v}' is not one of duel, ranked, 2v2."); });
+        var room = new Option<string?>("--room") { Description = $"The duel's room name, the same on both games (1 to {QuickStartRequest.MaxRoomNameLength} characters).", HelpName = "NAME" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play the local character in matches." };
+        var autopilotSurrender = new Option<float?>("--autopilot-surrender") { Description = "The autopilot surrenders S seconds into the fight (implies --autopilot).", HelpName = "S" };
+        autopilotSurrender.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+                if (!float.TryParse(token.Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < 0f || v > 3600f)
+                {
+                    r.AddError("--autopilot-surrender must be a number of seconds from 0 to 3600.");
+                    return;
+                }
+        });
+        var exitAfterMatch = new Option<bool>("--exit-after-match") { Description = "Exit (code 0) when a match is over and the game is back in the start-up scene." };
+
+        var root = new RootCommand("Varnhold: a fantasy arena battler.") { dataDir, server, scene, screenshot, frames, size, windowed, fullscreen, headless, benchmark, fpsCap, noVsync, demo, quick, room, autopilot, autopilotSurrender, exitAfterMatch };
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other.");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs a window; leave out --headless.");
             if (r.GetValue(headless) && r.GetValue(benchmark)) r.AddError("--benchmark draws frames; leave out --headless.");
+            if (r.GetValue(quick) is { } q && QuickStartModes.TryParse(q, out var mode))
+            {
+                if (new QuickStartRequest(mode, r.GetValue(room)).Problem() is { } problem) r.AddError($"--quick {mode.Name()}: {problem}" + (mode == QuickStartMode.Duel ? $" (--room NAME, 1 to {QuickStartRequest.MaxRoomNameLength} characters)." : "; leave out --room."));
+                if (r.GetValue(scene) is { } sc && sc != GameHost.StartScene) r.AddError("--quick starts in Scene_Intro; leave out --scene.");
+                if (r.GetValue(benchmark)) r.AddError("--quick and --benchmark exclude each other.");
+            }
+            else if (r.GetValue(room) != null) r.AddError("--room goes with --quick duel.");
         });
         root.SetAction(result =>
         {
@@ -62,8 +90,12 @@ public static class GameCommandLine
                 VSync = !result.GetValue(noVsync),
                 FrameRateCap = result.GetValue(fpsCap),
                 Demo = result.GetValue(demo),
+                Quick = result.GetValue(quick) is { } q && QuickStartModes.TryParse(q, out var mode) ? new QuickStartRequest(mode, result.GetValue(room)) : null,
+                Autopilot = result.GetValue(autopilot) || result.GetValue(autopilotSurrender) != null,
+                AutopilotSurrender = result.GetValue(autopilotSurrender),
+                ExitAfterMatch = result.GetValue(exitAfterMatch),
             };
-            return GameHost.Run(options, output, error);
+            return start(options);
         });
 
         var show = new Command("show", "Print the saved profile, deciphered, as indented JSON.");
@@ -107,7 +139,7 @@ public static class GameCommandLine
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] | profile show | profile reset [--yes]   (--help for all options)");
+            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] [--quick duel --room NAME|ranked|2v2] [--autopilot] [--autopilot-surrender S] [--exit-after-match] | profile show | profile reset [--yes]   (--help for all options)");
             return UsageError;
         }
         try

@@ -1,3 +1,5 @@
+using Varnhold.Game.Matchmaking;
+
 namespace Varnhold.Desktop.Hosting;
 
 /// <summary>How the game was asked to start, from the command line.</summary>
@@ -24,4 +26,12 @@ public sealed record DesktopOptions
     public int FrameRateCap { get; init; }
     /// <summary>Scenes that can play themselves (the sandbox) do so.</summary>
     public bool Demo { get; init; }
+    /// <summary>The match the start-up scene goes straight into; null for the title screen.</summary>
+    public QuickStartRequest? Quick { get; init; }
+    /// <summary>The autopilot plays the local character.</summary>
+    public bool Autopilot { get; init; }
+    /// <summary>Seconds into the fight after which the autopilot surrenders; null never.</summary>
+    public float? AutopilotSurrender { get; init; }
+    /// <summary>End the process (code 0) when a match returns to the start-up scene.</summary>
+    public bool ExitAfterMatch { get; init; }
 }

@@ -46,6 +46,9 @@ public static class Input
     /// <summary>The device state the desktop fills before each frame.</summary>
     public static InputDevices devices { get; } = new();
 
+    /// <summary>The pretend device of the autopilot and the tests; it feeds "Joystick" and "Touchpad".</summary>
+    public static SyntheticInput synthetic { get; } = new();
+
     /// <summary>The bindings of keys and gamepad buttons to actions; one table for the whole game.</summary>
     public static KeyBindings bindings { get; set; } = new();
 
@@ -175,7 +178,7 @@ public static class Input
         if (GetAction(InputActions.MoveLeft)) keys.X -= 1f;
         if (GetAction(InputActions.MoveUp)) keys.Y += 1f;
         if (GetAction(InputActions.MoveDown)) keys.Y -= 1f;
-        return ClampLength(ClampLength(keys) + leftStick + onScreenJoystick);
+        return ClampLength(ClampLength(keys) + leftStick + onScreenJoystick + synthetic.move);
     }
 
     private static Vector2 Touchpad()
@@ -185,7 +188,7 @@ public static class Input
             value = new Vector2(_pointerDelta.X, -_pointerDelta.Y) * settings.TouchpadPixelScale;
         // The stick is scaled per 60 Hz frame so looking turns as fast at any frame rate.
         var frames = Time.unscaledDeltaTime * 60f;
-        return value + rightStick * (settings.GamepadLookScale * frames);
+        return value + rightStick * (settings.GamepadLookScale * frames) + synthetic.look;
     }
 
     private static Vector2 PointerDrag()
@@ -351,6 +354,7 @@ public static class Input
         _controlCapture = null;
         textInputActive = pointerOverUi = pointerPressTakenByUi = false;
         onScreenJoystick = Vector2.Zero;
+        synthetic.Clear();
     }
 
     // ---- helpers ----

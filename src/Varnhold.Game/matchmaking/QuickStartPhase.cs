@@ -1,0 +1,10 @@
+namespace Varnhold.Game.Matchmaking;
+
+public enum QuickStartPhase
+{
+    Connecting,
+    FindingRoom,
+    Waiting,
+    LoadingArena,
+    GaveUp,
+}
