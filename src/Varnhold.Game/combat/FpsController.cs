@@ -116,7 +116,12 @@ public sealed class FpsController : Component, IFpsController
 
     private static GameController? Match => GameController._Instance;
 
-    private static int LocalNumber => Network.InRoom && Network.LocalPlayer is { } local ? local.Number : int.MinValue;
+    // The local player of the session this copy lives in (tests run several in one engine).
+    private int LocalNumber => _NetworkView?.Session?.Client is { InRoom: true, LocalPlayer: { } local } ? local.Number
+        : Network.IsConfigured && Network.InRoom && Network.LocalPlayer is { } player ? player.Number : int.MinValue;
+
+    private bool IsMasterClient => _NetworkView?.Session?.Client is { InRoom: true } client ? client.IsMasterClient
+        : Network.IsConfigured && Network.IsMasterClient;
 
     /// <summary>While the battle screen is up the match is being played; a scene without a match controller always plays.</summary>
     private static bool GameplayActive
@@ -521,7 +526,7 @@ public sealed class FpsController : Component, IFpsController
             {
                 match._DeathCanvas?.SetActive(true);
                 match._GameplayCanvas?.SetActive(false);
-                if (Mode == GameType._FreeForAll && Network.InRoom && Network.IsMasterClient)
+                if (Mode == GameType._FreeForAll && IsMasterClient)
                 {
                     Log.Info(TransferBotsLine);
                     match._TransferBots = true;
@@ -643,8 +648,8 @@ public sealed class FpsController : Component, IFpsController
 
     private void CreateBlood()
     {
-        if (_NetworkView is { IsBound: true })
-            Network.Instantiate(NetTemplates.BloodParticle, transform.position, transform.rotation);
+        if (_NetworkView is { IsBound: true, Session: { } session })
+            session.Instantiate(NetTemplates.BloodParticle, transform.position, transform.rotation);
         else if (Templates.IsRegistered(NetTemplates.BloodParticle))
             Templates.Instantiate(NetTemplates.BloodParticle, transform.position, transform.rotation);
     }
