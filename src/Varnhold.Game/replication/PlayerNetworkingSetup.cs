@@ -62,6 +62,14 @@ public sealed class PlayerNetworkingSetup : Component
 
     protected override void Start()
     {
+        // A late joiner's copy may have run the buffered death before it started: it stays a body.
+        if (_bodyDetached)
+        {
+            SetPanelOpacity(0f);
+            if (!IsMine && IsBot)
+                SetLabel(_Name);
+            return;
+        }
         if (IsMine)
         {
             SetLabelShown(false);
