@@ -197,3 +197,65 @@ public sealed class FpsControllerTests
         Assert.True(controller._TryToLeaveRoom);
     }
 }
+
+public sealed class FighterMovementTests
+{
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(3f, false)]   // frozen: neither walks nor turns
+    public void The_stick_walks_by_root_motion_and_the_look_pad_turns_right(float frozen, bool moves)
+    {
+        using var world = new FighterWorld();
+        Varnhold.Engine.Input.InputSystem.Install();
+        var fighter = world.StartMatch(GameType._Duel);
+        var start = fighter.transform.position;
+        var facing = fighter.transform.forward;
+        fighter._FreezedTimer = frozen;
+        try
+        {
+            Varnhold.Engine.Input.Input.devices.SetKey(Varnhold.Engine.Input.Key.W, true);
+            world.RunFor(1.5f);
+            Varnhold.Engine.Input.Input.devices.SetKey(Varnhold.Engine.Input.Key.W, false);
+            Varnhold.Engine.Input.Input.devices.gamepadConnected = true;
+            Varnhold.Engine.Input.Input.devices.rightStick = new Vector2(1f, 1f);
+            world.Tick();
+            world.Tick();
+        }
+        finally
+        {
+            Varnhold.Engine.Input.Input.devices.rightStick = Vector2.Zero;
+            Varnhold.Engine.Input.Input.devices.Clear();
+        }
+
+        var walked = fighter.transform.position - start;
+        var turn = Vector3.Cross(facing, fighter.transform.forward).Y;
+        if (moves)
+        {
+            Assert.True(Vector3.Dot(walked, facing) > 1f, $"W walks forward: moved {walked}");
+            Assert.True(turn < -0.05f, $"the look pad turns right (clockwise from above): {turn}");
+            Assert.InRange(fighter.rotation, 0.1f, FpsController.MaxPitch);
+        }
+        else
+        {
+            Assert.True(walked.Length() < 0.05f, $"a frozen fighter stays: moved {walked}");
+            Assert.Equal(0f, turn, 3);
+            Assert.Equal(0f, fighter.rotation);
+        }
+        Assert.Equal(0f, fighter.transform.position.Y, 0.1f);
+    }
+
+    [Fact]
+    public void Surrender_kills_through_the_damage_path()
+    {
+        using var world = new FighterWorld();
+        var fighter = world.StartMatch(GameType._1v1);
+
+        world.Controller.Surrender();
+        world.Tick();
+
+        Assert.True(fighter.IsDead);
+        Assert.True(fighter._Health <= 0f);
+        Assert.True(world.DeathCanvas.activeSelf);
+        Assert.Equal(fighter._Health, world.Controller._PlayerHealth);
+    }
+}
