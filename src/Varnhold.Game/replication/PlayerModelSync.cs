@@ -198,6 +198,10 @@ public sealed class PlayerModelSync : Component
                 SetStats(controller._WearableItems.Stats(_MyHelmet, _MyArmor, _MyHands, _MyBoots, _MyWeapon));
             else if (FindObjectOfType<WearableItems>() != null)
                 _MyDmg = 1;
+            else
+                // A scene with neither (a preview) plays with the shipped catalogue rather than
+                // staying unsynced and announcing itself again every physics step.
+                SetStats(WearableItems.LoadDefault().Stats(_MyHelmet, _MyArmor, _MyHands, _MyBoots, _MyWeapon));
             SendRpcs();
         }
 

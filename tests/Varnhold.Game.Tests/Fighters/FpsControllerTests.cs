@@ -259,3 +259,43 @@ public sealed class FighterMovementTests
         Assert.Equal(fighter._Health, world.Controller._PlayerHealth);
     }
 }
+
+public sealed class FighterSidesTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void In_two_against_two_the_seat_decides_the_side_and_an_ally_bar_is_green(int seat, bool side1)
+    {
+        using var world = new FighterWorld();
+        var fighter = world.StartMatch(GameType._2v2, beforeSpawn: controller =>
+        {
+            var list = new[] { FighterWorld.Player(20), FighterWorld.Player(21), FighterWorld.Player(22), FighterWorld.Player(23) };
+            list[seat] = Varnhold.Game.Platform.Networking.Network.LocalPlayer!;
+            controller._PlList = list;
+            controller._OrderInRoom = seat;
+        });
+
+        Assert.Equal(side1, world.Controller._IsTeam1);
+        Assert.Equal(side1, fighter.GetComponent<Team1>() != null);
+        Assert.Equal(!side1, fighter.GetComponent<Team2>() != null);
+        Assert.Equal(FpsController.AllyBarColor, fighter._HealthBarImage!.fillColor);
+    }
+
+    [Fact]
+    public void The_master_dying_in_free_for_all_hands_the_bots_over()
+    {
+        using var world = new FighterWorld();
+        SavedValues._DeathmatchPlayers = 3;
+        var fighter = world.StartMatch(GameType._FreeForAll);
+
+        fighter.TakeDamage(10000f, -1);
+        world.Tick();
+
+        Assert.True(world.Controller._TransferBots);
+        Assert.Single(world.Profile.Log.Lines, l => l.Message == "TRANSFER BOTS CALLED");
+        Assert.Contains(fighter.GetComponent<Team1>(), world.Controller._Team1);
+    }
+}

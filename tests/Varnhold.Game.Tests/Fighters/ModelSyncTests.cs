@@ -103,3 +103,23 @@ public sealed class ModelSyncTests
         Assert.Equal(stats.Health, fighter._MaxHealth);
     }
 }
+
+public sealed class ModelSyncWithoutMatchTests
+{
+    [Fact]
+    public void A_character_in_a_scene_without_match_or_catalogue_syncs_once_with_the_shipped_catalogue()
+    {
+        using var world = new FighterWorld();
+        Varnhold.Engine.Scenes.SceneManager.Register("Bare", _ => { });
+        Varnhold.Engine.Scenes.SceneManager.LoadScene("Bare");
+        world.Tick();
+        SavedValues._ArmorID = 4;
+        var go = Varnhold.Game.Platform.Networking.Network.Instantiate(Varnhold.Game.Net.NetTemplates.PlayerGAME, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!;
+        world.RunFor(0.3f);
+
+        var sync = go.GetComponent<PlayerModelSync>()!;
+        Assert.True(sync._CharacterSynced);
+        Assert.Equal(WearableItems.LoadDefault().Stats(0, 4, 0, 0, 0).Health, sync._MyHp);
+        Assert.Empty(world.Profile.Errors);
+    }
+}
