@@ -31,7 +31,7 @@ public sealed class KillSignFunctionality : Component
             // Shown again without having been hidden in between: start the popup over by hand.
             _Animator.Rebind();
         }
-        if (_AudioSource.IsAlive() && _AudioSource!.clip != null)
-            _AudioSource.PlayOneShot(_AudioSource.clip);
+        if (_AudioSource.IsAlive())
+            _AudioSource.Play();
     }
 }
