@@ -202,20 +202,20 @@ public sealed class BattleHud : Component
         hud.Crosshair = group.gameObject.AddComponent<CrosshairInit>(c => c._Crosshairs = crosshairs);
 
         // The crosshair hit: four red strokes around the crosshair, short and sharp.
-        var hit = group.Add<Image>("CrosshairHitEffect", i => { i.sprite = BattleSprites.HitMarker; i.color = UiColor.Hex("#FF4436"); i.raycastTarget = false; }).Place(Anchor.Center, 0, 0, 70, 70);
-        hud.CrosshairHitEffect = Popup(hit, holdSeconds: 0.06f, burst: 1.35f, SoundNames.EmotePop, 0.55f);
+        var hit = group.Add<Image>("CrosshairHitEffect", i => { i.sprite = BattleSprites.HitMarker; i.color = UiColor.Hex("#FF4436"); i.raycastTarget = false; }).Place(Anchor.Center, 0, 0, 88, 88);
+        hud.CrosshairHitEffect = Popup(hit, holdSeconds: 0.12f, burst: 1.35f, SoundNames.EmotePop, 0.55f);
 
         // The kill sign: a skull and the word over the crosshair.
-        var kill = canvas.Add<UiElement>("KillSign", k => k.raycastTarget = false).Place(Anchor.Center, 0, -120, 240, 130);
-        kill.Add<Image>("Glow", i => { i.sprite = BattleSprites.Glow; i.color = UiColor.Hex("#FF5A3C").WithAlpha(150); i.raycastTarget = false; }).Place(Anchor.Top, 0, -10, 130, 130);
-        kill.Add<Image>("Skull", i => { i.sprite = BattleSprites.Skull; i.color = UiColor.Hex("#FFF2E0"); i.raycastTarget = false; }).Place(Anchor.Top, 0, 0, 82, 82);
-        kill.AddLabel("KILL", 30f, l =>
+        var kill = canvas.Add<UiElement>("KillSign", k => k.raycastTarget = false).Place(Anchor.Center, 0, -150, 280, 170);
+        kill.Add<Image>("Glow", i => { i.sprite = BattleSprites.Glow; i.color = UiColor.Hex("#FF5A3C").WithAlpha(210); i.raycastTarget = false; }).Place(Anchor.Top, 0, -20, 170, 170);
+        kill.Add<Image>("Skull", i => { i.sprite = BattleSprites.Skull; i.color = UiColor.Hex("#FFF2E0"); i.raycastTarget = false; }).Place(Anchor.Top, 0, 0, 112, 112);
+        kill.AddLabel("KILL", 40f, l =>
         {
             l.bold = true;
             l.color = UiColor.Hex("#FF6A4A");
             l.alignment = TextAlign.Center;
             l.shadowColor = UiColor.Black.WithAlpha(220);
-        }).Place(Anchor.Bottom, 0, -4, 240, 40);
+        }).Place(Anchor.Bottom, 0, -2, 280, 52);
         hud.KillSign = Popup(kill, holdSeconds: 0.9f, burst: 1.3f, SoundNames.ItemReward, 0.8f);
     }
 

@@ -12,7 +12,7 @@ namespace Varnhold.Game.Battle;
 
 /// <summary>
 /// Scenes for looking at the battle screens without an opponent: each joins an offline room,
-/// loads the first arena as a match and shows one screen ("BattlePreview_Hud", "_Pause",
+/// loads the first arena as a match and shows one screen ("BattlePreview_Hud", "_Kill" (the kill sign and the crosshair hit just played), "_Pause",
 /// "_Victory", "_Death"). The match is a friendly duel (no entry fee, no rewards paid) and the win
 /// check is held off; the profile's own mode is put back once the match has started.
 /// </summary>
@@ -20,7 +20,7 @@ public static class BattlePreviewScene
 {
     public const string Prefix = "BattlePreview_";
 
-    public enum Screen { Hud, Pause, Victory, Death }
+    public enum Screen { Hud, Kill, Pause, Victory, Death }
 
     public static IEnumerable<string> Names => Enum.GetNames<Screen>().Select(n => Prefix + n);
 
@@ -40,6 +40,10 @@ public static class BattlePreviewScene
         controller.SetHealth(64f, 100f);
         switch (screen)
         {
+            case Screen.Kill:
+                controller.PlayCrosshairHitEffect();
+                controller.PlayKillSign();
+                break;
             case Screen.Pause:
                 controller._GameplayCanvas?.GetComponent<BattleHud>()?.Pause?.Open();
                 break;
