@@ -45,6 +45,7 @@ public sealed class BattleHud : Component
     public UiElement JoystickRight = null!;
     public UiElement Touchpad = null!;
     public Button PauseButton = null!;
+    public OpponentRankView OpponentRank = null!;
 
     /// <summary>The four spell buttons in slot order (keys F, Q, E, R by default). They show the profile's spells; casting comes with the spells themselves.</summary>
     public readonly SpellSlotView[] SpellButtons = new SpellSlotView[InputActions.SpellCount];
@@ -193,6 +194,8 @@ public sealed class BattleHud : Component
         });
         if (arenaTitle.Length > 0)
             plate.AddLabel(arenaTitle, 14f, l => { l.color = theme.Text.Faded(0.85f); l.alignment = TextAlign.Center; }).Place(Anchor.Top, 0, 36, 300, 20);
+        hud.OpponentRank = OpponentRankView.Build(canvas, theme);
+        hud.OpponentRank.Place(Anchor.Top, 0, 16 + (arenaTitle.Length > 0 ? 62 : 44) + 8, 240, 42);
     }
 
     private static void BuildCenter(BattleHud hud, Canvas canvas)

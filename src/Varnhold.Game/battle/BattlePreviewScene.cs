@@ -13,8 +13,8 @@ namespace Varnhold.Game.Battle;
 /// <summary>
 /// Scenes for looking at the battle screens without an opponent: each joins an offline room,
 /// loads the first arena as a match and shows one screen ("BattlePreview_Hud", "_Kill" (the kill sign and the crosshair hit just played), "_Pause",
-/// "_Victory", "_Death"). The match is a friendly duel (no entry fee, no rewards paid) and the win
-/// check is held off; the profile's own mode is put back once the match has started.
+/// "_Victory", "_Death"). The match is a friendly duel against a bot (no entry fee, no rewards
+/// paid) and the win check is held off; the profile's own mode is put back once the match has started.
 /// </summary>
 public static class BattlePreviewScene
 {
@@ -72,14 +72,17 @@ public sealed class BattlePreviewDriver : Component
     public BattlePreviewScene.Screen screen;
 
     private bool _loading;
+    private bool _shown;
     private int _previousMode;
+    private bool _previousWithBot;
 
     protected override void Start()
     {
         DontDestroyOnLoad(gameObject);
         _previousMode = SavedValues._ActualGameMode;
         SavedValues._ActualGameMode = (int)GameType._Duel;
-        SavedValues._PlayingWithBot = false;
+        _previousWithBot = SavedValues._PlayingWithBot;
+        SavedValues._PlayingWithBot = true;
         if (Network.InRoom)
             Network.LeaveRoom();
         Network.OfflineMode = true;
@@ -97,11 +100,19 @@ public sealed class BattlePreviewDriver : Component
             return;
         }
         var controller = GameController._Instance;
-        if (controller == null)
+        if (controller == null || _shown)
             return;
-        SavedValues._ActualGameMode = _previousMode;
+        _shown = true;
         BattlePreviewScene.Show(controller, screen);
         Log.Info($"Battle preview: {screen}");
+        // The spawning and the rank displays read the mode a moment after the start.
+        Invoke(Restore, 1f);
+    }
+
+    private void Restore()
+    {
+        SavedValues._ActualGameMode = _previousMode;
+        SavedValues._PlayingWithBot = _previousWithBot;
         Destroy(gameObject);
     }
 }

@@ -32,6 +32,7 @@ public sealed class BattleWorld : IDisposable
         EngineRuntime.Reset(clearRegistrations: true);
         Network.Shutdown();
         Templates.Register(NetTemplates.PlayerGAME, () => new GameObject("fighter", typeof(StandInFighter)));
+        Templates.Register(NetTemplates.PlayerBOT, () => new GameObject("bot", typeof(Team2), typeof(StandInBot)));
         SceneManager.Register(GameController.IntroScene, () => { });
         ArenaScenes.RegisterAll(MatchDressing.Dress);
 
@@ -56,11 +57,11 @@ public sealed class BattleWorld : IDisposable
 
     public StandInFighter LocalFighter => Controller._MyOldInstance!.GetComponent<StandInFighter>()!;
 
-    /// <summary>Loads arena <paramref name="arena"/> as a friendly duel and returns once the local fighter stands in it.</summary>
-    public GameController StartMatch(int arena = 1, GameType mode = GameType._Duel)
+    /// <summary>Loads arena <paramref name="arena"/> (a friendly duel unless told otherwise) and returns once the local fighter stands in it.</summary>
+    public GameController StartMatch(int arena = 1, GameType mode = GameType._Duel, bool withBot = false)
     {
         SavedValues._ActualGameMode = (int)mode;
-        SavedValues._PlayingWithBot = false;
+        SavedValues._PlayingWithBot = withBot;
         Assert.True(SceneManager.LoadScene(ArenaScenes.SceneName(arena)));
         Tick();
         RunUntil(() => GameController._Instance?._MyOldInstance != null, "the local fighter is spawned");
