@@ -1,5 +1,7 @@
 using Varnhold.Engine.Input;
+using Varnhold.Game.Battle;
 using Varnhold.Game.Match;
+using Varnhold.Game.Profile;
 
 namespace Varnhold.Game.Tests.Battle;
 
@@ -76,5 +78,23 @@ public sealed class PauseMenuTests
         PressEscape(world);
         pause.Open();
         Assert.False(pause.IsOpen);
+    }
+
+    [Fact]
+    public void The_crosshair_button_cycles_the_battle_screens_crosshair_and_names_it()
+    {
+        using var world = new BattleWorld();
+        SavedValues._CustomCrosshair = 1;
+        var controller = world.StartMatch();
+        var pause = world.Pause;
+        pause.Open();
+
+        pause.CrosshairButton.Click();
+
+        Assert.Equal("Crosshair: " + CrosshairStyles.Names[2], pause.CrosshairButton.text);
+        Assert.Equal(controller._Crosshairs.Select((_, i) => i == 2), controller._Crosshairs.Select(c => c!.activeSelf));
+        SavedValues.ResetToDefaults();
+        SaveGame.Load();
+        Assert.Equal(2, SavedValues._CustomCrosshair);
     }
 }

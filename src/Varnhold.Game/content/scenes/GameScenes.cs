@@ -15,6 +15,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
+        // LEAD (merge): Fighters.FighterTemplates.RegisterAll();  — "PlayerGAME", "PlayerBOT", "BloodParticle"
         // In a room an arena is a battle; outside one it shows its overview.
         Arenas.Arenas.RegisterAll(MatchDressing.Dress);
         NetSandboxScene.Register();
