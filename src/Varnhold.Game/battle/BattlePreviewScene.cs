@@ -14,7 +14,7 @@ namespace Varnhold.Game.Battle;
 /// Scenes for looking at the battle screens without an opponent: each joins an offline room,
 /// loads the first arena as a match and shows one screen ("BattlePreview_Hud", "_Kill" (the kill sign and the crosshair hit just played), "_Pause",
 /// "_Victory", "_Death"). The match is a friendly duel against a bot (no entry fee, no rewards
-/// paid) and the win check is held off; the profile's own mode is put back once the match has started.
+/// paid) and the win check is held off; the profile's own mode is put back (and saved) once the match has started.
 /// </summary>
 public static class BattlePreviewScene
 {
@@ -113,6 +113,8 @@ public sealed class BattlePreviewDriver : Component
     {
         SavedValues._ActualGameMode = _previousMode;
         SavedValues._PlayingWithBot = _previousWithBot;
+        // The match saved the profile at its start with the preview's mode; put the player's back.
+        SaveGame.Save();
         Destroy(gameObject);
     }
 }
