@@ -172,7 +172,8 @@ public sealed class GameController : NetworkCallbacks
             if (_JoystickLeft is OnScreenJoystick stick)
                 stick.placeOnLeft = false;
             _JoystickLeft.transform.position = _JoystickRight.transform.position;
-            _JoystickLeft.anchorMin = _JoystickLeft.anchorMax = new Vector2(1f, 0f);
+            // The bottom-right corner; the UI's y runs downwards, so that is (1, 1).
+            _JoystickLeft.anchorMin = _JoystickLeft.anchorMax = new Vector2(1f, 1f);
             _JoystickLeft.anchoredPosition = _JoystickRight.anchoredPosition;
         }
         // Multi-touch needs nothing here: the desktop's pointer and the stick are separate inputs.

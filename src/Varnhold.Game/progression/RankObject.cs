@@ -1,6 +1,9 @@
 using System.Globalization;
 using Varnhold.Engine;
+using Varnhold.Engine.Logging;
+using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
 
 namespace Varnhold.Game.Progression;
@@ -39,6 +42,12 @@ public sealed class RankObject : Component
     /// <summary>This display shows the opponent's rank in a match.</summary>
     public bool _IsIngameEnemyRank;
 
+    /// <summary>The human opponent whose rank is shown (his replicated statistics).</summary>
+    public IRankedFighter? _EnemyPlayerModelSync;
+
+    /// <summary>The human opponent's rank has been shown.</summary>
+    public bool _EnemyRankSet;
+
     /// <summary>Hide the display once the player has reached the top rank.</summary>
     public bool _DeactivateIfMaxRank;
 
@@ -50,11 +59,23 @@ public sealed class RankObject : Component
 
     protected override void OnEnable() => RankInit();
 
-    /// <summary>Shows the player's standing from the profile's trophies.</summary>
+    public const string BotRankLogPrefix = "actual : ";
+    public const string BotTopRankLine = "nastaveni warlord ranku natvrdo se provedlo";
+
+    /// <summary>Shows the player's standing from the profile's trophies (or, for an opponent display, the opponent's rank).</summary>
     public void RankInit()
     {
-        if (_IsIngameEnemyRank) return;
-        var trophies = SavedValues._Trophies;
+        var match = GameController._Instance;
+        // During a ranked match the entry fee is held back; the display shows the standing from before.
+        var trophies = SavedValues._Trophies + (match?._TrophyDecrement ?? 0);
+
+        if (_IsIngameEnemyRank && !SavedValues._PlayingWithBot)
+        {
+            // A human's rank waits for his statistics (each frame, below).
+            if (FirstOpponent(match) is { } opponent)
+                _EnemyPlayerModelSync = opponent;
+            return;
+        }
 
         if (_DeactivateIfMaxRank && SavedValues._Trophies >= Ranks.TopRankTrophies)
         {
@@ -68,6 +89,21 @@ public sealed class RankObject : Component
         var ranks = FindRanks();
         if (ranks == null) return;
 
+        if (_IsIngameEnemyRank)
+            ShowBotRank(ranks, trophies);
+        else
+            ShowOwnRank(ranks, trophies);
+
+        if (_RankProgressBar != null && _MyRank >= 0 && _MyRank + 1 < ranks.Count)
+        {
+            var from = ranks[_MyRank]._RankValueRequired;
+            var to = ranks[_MyRank + 1]._RankValueRequired;
+            _RankProgressBar.FillAmount = (float)(trophies - from) / (to - from);
+        }
+    }
+
+    private void ShowOwnRank(IReadOnlyList<Rank> ranks, int trophies)
+    {
         var unreachedShown = false;
         for (var i = 0; i < ranks.Count; i++)
         {
@@ -83,13 +119,55 @@ public sealed class RankObject : Component
                 unreachedShown = true;
             }
         }
+    }
 
-        if (_RankProgressBar != null && _MyRank >= 0 && _MyRank + 1 < ranks.Count)
+    // A bot shows the top rank against a player at the top, otherwise one rank below, equal to or above the player's.
+    private void ShowBotRank(IReadOnlyList<Rank> ranks, int trophies)
+    {
+        var top = Math.Min(Ranks.TopRankIndex, ranks.Count - 1);
+        for (var i = 0; i < ranks.Count; i++)
         {
-            var from = ranks[_MyRank]._RankValueRequired;
-            var to = ranks[_MyRank + 1]._RankValueRequired;
-            _RankProgressBar.FillAmount = (float)(trophies - from) / (to - from);
+            Log.Info(BotRankLogPrefix + trophies.ToString(CultureInfo.InvariantCulture));
+            if (trophies >= Ranks.TopRankTrophies)
+            {
+                Log.Info(BotTopRankLine);
+                ShowRank(ranks, top, withTrophies: false);
+            }
+            else if (trophies >= ranks[i]._RankValueRequired)
+            {
+                _MyRank = i;
+            }
+            else
+            {
+                var r = Math.Clamp(_MyRank + GameRandom.Range(-1, 2), 0, ranks.Count - 1);
+                ShowRank(ranks, r, withTrophies: false);
+            }
         }
+    }
+
+    protected override void Update()
+    {
+        if (!_IsIngameEnemyRank || SavedValues._PlayingWithBot) return;
+        if (_EnemyPlayerModelSync == null)
+        {
+            _EnemyPlayerModelSync = FirstOpponent(GameController._Instance);
+            return;
+        }
+        if (_EnemyRankSet || _EnemyPlayerModelSync is Component { IsDestroyed: true }) return;
+        // Statistics not yet arrived: the damage is still 0.
+        if (_EnemyPlayerModelSync._MyDmg == 0) return;
+        _EnemyRankSet = true;
+        AddEnemyPlayerRank(_EnemyPlayerModelSync._MyTrophies);
+    }
+
+    // The first member of the side opposite the local player's, as its replicated statistics.
+    private static IRankedFighter? FirstOpponent(GameController? match)
+    {
+        if (match == null) return null;
+        Component? first = match._IsTeam1
+            ? (match._Team2.Count > 0 ? match._Team2[0] : null)
+            : (match._Team1.Count > 0 ? match._Team1[0] : null);
+        return first.IsAlive() ? first.GetComponent<IRankedFighter>() ?? first.GetComponentInParent<IRankedFighter>() : null;
     }
 
     /// <summary>Shows the highest rank these trophies reach, for a display of another player's rank.</summary>
@@ -113,13 +191,13 @@ public sealed class RankObject : Component
         _ShownRank = -1;
     }
 
-    private void ShowRank(IReadOnlyList<Rank> ranks, int index)
+    private void ShowRank(IReadOnlyList<Rank> ranks, int index, bool withTrophies = true)
     {
         DeactivateAllRanks();
         if (index < _RankObjects.Count) _RankObjects[index]?.SetActive(true);
         _RankName.Shown = true;
         _RankName.Text = ranks[index]._RankName;
-        if (_RankTrophies != null) _RankTrophies.Text = ranks[index]._RankValueRequired.ToString(CultureInfo.InvariantCulture);
+        if (withTrophies && _RankTrophies != null) _RankTrophies.Text = ranks[index]._RankValueRequired.ToString(CultureInfo.InvariantCulture);
         _ShownRank = index;
     }
 

@@ -65,7 +65,8 @@ public static class Arenas
         }
     }
 
-    private static void Preview(ArenaInfo arena)
+    /// <summary>The arena seen without a match: its overview camera circles the middle.</summary>
+    public static void Preview(ArenaInfo arena)
     {
         arena.defaultCamera.gameObject.AddComponent<ArenaPreviewCamera>(c => c.pivot = arena.center);
         ApplyQualityFromEnvironment();

@@ -1,4 +1,5 @@
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Battle;
 using Varnhold.Game.Menus;
 using Varnhold.Game.Net;
 
@@ -9,14 +10,17 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name];
+    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, .. BattlePreviewScene.Names];
 
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
-        Arenas.Arenas.RegisterAll();
+        // LEAD (merge): Fighters.FighterTemplates.RegisterAll();  — "PlayerGAME", "PlayerBOT", "BloodParticle"
+        // In a room an arena is a battle; outside one it shows its overview.
+        Arenas.Arenas.RegisterAll(MatchDressing.Dress);
         NetSandboxScene.Register();
         SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
+        BattlePreviewScene.Register();
     }
 
     private static void BuildIntro(SceneBuilder scene)
