@@ -84,7 +84,7 @@ public static class MatchDressing
             c._EndTrophiesTexts = [victory.TrophiesText, death.TrophiesText];
             c._FadeInScreen = fade.Image;
         });
-        // LEAD (merge): FighterTemplates.FillMatchTemplates(controller);  — the wound/death sounds and the hit number
+        Content.Fighters.FighterTemplates.FillMatchTemplates(controller);
         return new BattleScreens(controller, hud, pause, victory, death, fade);
     }
 

@@ -29,7 +29,7 @@ namespace Varnhold.Game.Replication;
 /// also follows the helmet's hair rule and colours hair and beard from the profile's hair colours),
 /// and the face material of a skin is the model's skin (<see cref="_MySkin"/>).
 /// </summary>
-public sealed class PlayerModelSync : Component
+public sealed class PlayerModelSync : Component, Progression.IRankedFighter
 {
     public const string SendPlayerInfoCall = "SendPlayerInfo";
     public const string BotMinimumLevelLine = "Bot item minimum level : ";
@@ -48,6 +48,9 @@ public sealed class PlayerModelSync : Component
     public int _MyDmg, _MyHp, _MyDexterity, _MyMagicPower, _MyDarkMagicPower, _MyHealing;
     public int _MySkin;
     public int _MyTrophies;
+
+    int Progression.IRankedFighter._MyDmg => _MyDmg;
+    int Progression.IRankedFighter._MyTrophies => _MyTrophies;
     public bool _IsBot;
     /// <summary>A computer-controlled character of a mission scene that is not networked.</summary>
     public bool _IsOfflineNPC;

@@ -53,7 +53,7 @@ public sealed partial class TwoProcessDuelTests : IDisposable
         Assert.True(!(outA + outB).Contains("[fail]") && !(outA + outB).Contains("[crit]"), "an error was logged" + Context());
     }
 
-    [Fact(Skip = "needs the player character")]
+    [Fact]
     public void One_surrenders_the_other_wins_and_both_return_to_the_title_and_exit()
     {
         int port = FreeUdpPort();
