@@ -25,6 +25,8 @@ public sealed class PlayerIk : Component
     /// <summary>How far the head turns from the body's facing, left or right, and up or down.</summary>
     public const float MaxYaw = 70f;
     public const float MaxPitch = 40f;
+    /// <summary>Our characters stand on their origin: the look points are measured from the middle of the body.</summary>
+    public const float CentreHeight = 1.2f;
 
     /// <summary>The character's own side.</summary>
     public bool _IsTeam1;
@@ -51,7 +53,7 @@ public sealed class PlayerIk : Component
         // The player's template serves every copy of a player: the owner copy is the local view.
         if (GetComponent<FpsController>() is { } fps)
             _IsLocalPlayer = fps.IsMine;
-        _HeadTarget = transform.position + transform.forward * AheadDistance + Vector3.UnitY * 1.6f;
+        _HeadTarget = Centre(transform) + transform.forward * AheadDistance;
     }
 
     // The side markers are added as the character wakes, so they are read once everything has.
@@ -64,7 +66,7 @@ public sealed class PlayerIk : Component
         if (_IsLocalPlayer)
         {
             if (Camera.main is { } view)
-                _HeadTarget = Vector3.Slerp(_HeadTarget, me.position + AheadDistance * view.transform.forward + 0.2f * Vector3.UnitY, FollowRate * dt);
+                _HeadTarget = Vector3.Slerp(_HeadTarget, Centre(me) + AheadDistance * view.transform.forward + 0.2f * Vector3.UnitY, FollowRate * dt);
         }
         else
         {
@@ -76,13 +78,15 @@ public sealed class PlayerIk : Component
             }
             Vector3 goal;
             if (_HeadTargetPosition.IsAlive() && Vector3.Angle(me.forward, _HeadTargetPosition.position - me.position) < LookAngle)
-                goal = _HeadTargetPosition.position + 0.4f * Vector3.UnitY;
+                goal = Centre(_HeadTargetPosition) + 0.4f * Vector3.UnitY;
             else
-                goal = me.position + AheadDistance * me.forward + 0.3f * Vector3.UnitY;
+                goal = Centre(me) + AheadDistance * me.forward + 0.3f * Vector3.UnitY;
             _HeadTarget = Vector3.Slerp(_HeadTarget, goal, FollowRate * dt);
         }
         AimHead();
     }
+
+    private static Vector3 Centre(Transform t) => t.position + CentreHeight * Vector3.UnitY;
 
     /// <summary>Picks the nearest member of the other side closer than 10 units, or nobody.</summary>
     public void UpdateTargets()
