@@ -10,7 +10,7 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names];
+    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Combat.CameraWallPreviewScene.Name];
 
     public static void RegisterAll()
     {
@@ -22,6 +22,7 @@ public static class GameScenes
         SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
         BattlePreviewScene.Register();
         Fighters.FighterPreviewScene.Register();
+        Combat.CameraWallPreviewScene.Register();
     }
 
     private static void BuildIntro(SceneBuilder scene)
