@@ -28,7 +28,7 @@ public static class MatchDressing
     public static readonly Vector3 CameraOffset = new(0f, 0.8f, 1.8f);
 
     /// <summary>Looking slightly down onto the fighter.</summary>
-    public const float CameraPitchDegrees = -8f;
+    public const float CameraPitchDegrees = -12f;
 
     /// <summary>The arenas' dressing (<see cref="Arenas.RegisterAll"/>).</summary>
     public static void Dress(SceneBuilder scene, ArenaInfo arena)

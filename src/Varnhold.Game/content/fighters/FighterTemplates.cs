@@ -117,7 +117,7 @@ public static class FighterTemplates
         var (panel, label, bar, trail) = BuildOverheadPanel(root);
         var ice = BuildIceBlock(root);
         var glow = BuildWeaponGlow(model);
-        var cameraPoint = Child(root, CameraPointName, new Vector3(0.35f, 1.6f, 0.15f));
+        var cameraPoint = Child(root, CameraPointName, new Vector3(0.35f, 1.25f, 0.15f));
         cameraPoint.SetActive(false);
         var hitPoint = Child(root, HitTriggerPointName, new Vector3(0f, 1f, -0.9f));
 
