@@ -33,8 +33,11 @@ public sealed class SyntheticInput
     /// <summary>Spell button <paramref name="index"/> was pressed through this device this frame.</summary>
     public bool SpellButtonDown(int index) => (uint)index < (uint)_pressedThisFrame.Length && _pressedThisFrame[index];
 
-    // At the start of each frame: what was queued becomes this frame's press.
-    internal void TakeFrame()
+    /// <summary>
+    /// Starts a frame of this device: what was pressed since becomes this frame's press. The
+    /// engine does it for <see cref="Input.synthetic"/>; a device of one's own steps itself.
+    /// </summary>
+    public void TakeFrame()
     {
         for (int i = 0; i < _pressQueued.Length; i++)
         {

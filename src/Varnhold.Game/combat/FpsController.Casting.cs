@@ -67,18 +67,24 @@ public sealed partial class FpsController
     // Without a match (a test stand, a preview) the character keeps its own casting flag.
     private bool _castingWithoutMatch;
 
-    /// <summary>The local player is casting: no button and no cast is taken. Lives on the match controller.</summary>
+    /// <summary>
+    /// The character is casting: no button and no cast is taken. The match controller keeps it for
+    /// its local character; any other fighter played here (a sparring partner) keeps its own.
+    /// </summary>
     public bool IsCasting
     {
-        get => Match is { } match ? match._IsCasting : _castingWithoutMatch;
+        get => CastingFlagOwner is { } match ? match._IsCasting : _castingWithoutMatch;
         private set
         {
-            if (Match is { } match)
+            if (CastingFlagOwner is { } match)
                 match._IsCasting = value;
             else
                 _castingWithoutMatch = value;
         }
     }
+
+    private GameController? CastingFlagOwner =>
+        Match is { } match && (match._MyOldInstance == null || match._MyOldInstance == gameObject) ? match : null;
 
     /// <summary>The spell in button <paramref name="pButtonIndex"/>'s slot, -1 for none.</summary>
     public static int SpellInSlot(int pButtonIndex)

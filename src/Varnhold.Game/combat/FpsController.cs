@@ -99,6 +99,8 @@ public sealed partial class FpsController : Component, IFpsController
     public float _ShadowboltTimer;
     public bool _ShadowboltShooted;
     public GameObject? _IceBlockObject;
+    /// <summary>A device of its own instead of the shared controls: a second fighter played on the same machine (two autopilots sparring).</summary>
+    public SyntheticInput? _OwnControls;
 
     private CharacterMotor? _motor;
     private bool _died;
@@ -330,7 +332,7 @@ public sealed partial class FpsController : Component, IFpsController
         }
         CastTimersStep(dt);
 
-        var stick = Input.GetAxis2D(InputAxes.Joystick);
+        var stick = _OwnControls?.move ?? Input.GetAxis2D(InputAxes.Joystick);
         PlayerMovement(stick.X, stick.Y);
     }
 
@@ -374,7 +376,7 @@ public sealed partial class FpsController : Component, IFpsController
 
     protected override void LateUpdate()
     {
-        var look = GameplayActive ? Input.GetAxis2D(InputAxes.Touchpad) * SavedValues._LookSensitivity : Vector2.Zero;
+        var look = GameplayActive ? (_OwnControls?.look ?? Input.GetAxis2D(InputAxes.Touchpad)) * SavedValues._LookSensitivity : Vector2.Zero;
         PlayerRotation(look.X, look.Y, false);
     }
 

@@ -34,6 +34,8 @@ public sealed class SpellManager : Component
     public GameObject?[] _TutorialButtonHints = new GameObject?[ButtonCount - 1];
     public bool _IsMenuSpells;
     public WearableItems? _MenuWearableItems;
+    /// <summary>A device of its own instead of the shared keys: the bar of a second fighter played on the same machine.</summary>
+    public SyntheticInput? _OwnControls;
 
     protected override void Awake()
     {
@@ -68,8 +70,9 @@ public sealed class SpellManager : Component
     {
         if (_IsMenuSpells)
             return;
+        _OwnControls?.TakeFrame();
         for (int i = 0; i < ButtonCount; i++)
-            if (Input.GetSpellButtonDown(i))
+            if (_OwnControls != null ? _OwnControls.SpellButtonDown(i) : Input.GetSpellButtonDown(i))
                 SpellButtonPress(i + 1);
         if (_GlobalCooldown > 0f)
         {
