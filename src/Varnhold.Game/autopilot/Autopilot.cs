@@ -4,6 +4,7 @@ using Varnhold.Engine;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
+using Varnhold.Engine.Navigation;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Match;
@@ -30,6 +31,8 @@ public sealed class Autopilot : Component
     public const float RangedCircleRadius = 7f;
     /// <summary>Share of the usual sidestep while circling close, so the sword stays on the opponent.</summary>
     public const float CloseSidestepShare = 0.35f;
+    /// <summary>Seconds between looks at the way round obstacles.</summary>
+    public const float PathInterval = 0.4f;
     public const string PressLine = "Autopilot: presses ";
     /// <summary>Seconds from seeing a chance to pressing, drawn each time: no two players keep the same beat.</summary>
     public const float ReactionMin = 0.05f, ReactionMax = 0.35f;
@@ -65,6 +68,9 @@ public sealed class Autopilot : Component
     private float _lastLookX; // the turn meant last frame, right positive
     private int _wrongWayFrames;
     private int _framesSincePress = int.MaxValue;
+    private readonly NavMeshPath _path = new();
+    private Vector3? _detour;
+    private float _pathTimer;
     private float _thinking = -1f; // seconds until a chosen press comes, as a player's reaction; below 0: not chosen yet
     private readonly int[] _slots = new int[SpellManager.ButtonCount];
     private readonly bool[] _ready = new bool[SpellManager.ButtonCount];
@@ -133,9 +139,7 @@ public sealed class Autopilot : Component
         }
         var bar = fighter != null ? SpellBar(fighter) : null;
         float radius = bar == null ? _CircleRadius : KitHasMelee() ? MeleeCircleRadius : RangedCircleRadius;
-        var (move, look) = AutopilotSteering.Steer(me.position, me.forward, target.Value, radius, SavedValues._LookSensitivity);
-        if (radius <= MeleeCircleRadius + 0.01f)
-            move.X *= CloseSidestepShare;
+        var (move, look) = Steer(me, target.Value, radius);
         // Remember the turn we meant (right is positive), before fitting it to the character.
         _lastLookX = look.X;
         look.X *= _TurnSign;
@@ -145,6 +149,37 @@ public sealed class Autopilot : Component
 
         if (fighter != null)
             PressWhatMakesSense(fighter, bar, me, target.Value);
+    }
+
+    // Straight at the opponent when the way is open; round walls and props by the arena's
+    // navigation when it is not (the path is looked up a few times a second).
+    private (Vector2 Move, Vector2 Look) Steer(Transform me, Vector3 target, float radius)
+    {
+        _pathTimer -= Time.deltaTime;
+        if (_pathTimer <= 0f)
+        {
+            _pathTimer = PathInterval;
+            _detour = null;
+            if (NavMesh.activeGrid != null && NavMesh.CalculatePath(me.position, target, _path) && _path.cornerCount > 2)
+                for (int i = 1; i < _path.cornerCount - 1; i++)
+                {
+                    var corner = _path.GetCorner(i);
+                    if (Vector3.Distance(corner with { Y = 0f }, me.position with { Y = 0f }) > 0.6f)
+                    {
+                        _detour = corner;
+                        break;
+                    }
+                }
+        }
+        if (_detour is { } corner2)
+        {
+            var (m, l) = AutopilotSteering.Steer(me.position, me.forward, corner2, 0f, SavedValues._LookSensitivity);
+            return (m with { X = 0f }, l);
+        }
+        var (move, look) = AutopilotSteering.Steer(me.position, me.forward, target, radius, SavedValues._LookSensitivity);
+        if (radius <= MeleeCircleRadius + 0.01f)
+            move.X *= CloseSidestepShare;
+        return (move, look);
     }
 
     // One press at a time: the press is read next frame, so wait for it to land before thinking again.
