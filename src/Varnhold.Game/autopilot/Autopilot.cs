@@ -173,14 +173,17 @@ public sealed class Autopilot : Component
         }
         if (_detour is { } corner2)
         {
-            var (m, l) = AutopilotSteering.Steer(me.position, me.forward, corner2, 0f, SavedValues._LookSensitivity);
+            var (m, l) = AutopilotSteering.Steer(me.position, me.forward, corner2, 0f, SavedValues._LookSensitivity, 1, FrameScale);
             return (m with { X = 0f }, l);
         }
-        var (move, look) = AutopilotSteering.Steer(me.position, me.forward, target, radius, SavedValues._LookSensitivity);
+        var (move, look) = AutopilotSteering.Steer(me.position, me.forward, target, radius, SavedValues._LookSensitivity, 1, FrameScale);
         if (radius <= MeleeCircleRadius + 0.01f)
             move.X *= CloseSidestepShare;
         return (move, look);
     }
+
+    // This frame's length in 60 Hz frames: a slow frame turns further.
+    private static float FrameScale => Time.deltaTime * 60f;
 
     // One press at a time: the press is read next frame, so wait for it to land before thinking again.
     private void PressWhatMakesSense(FpsController fighter, SpellManager? bar, Transform me, Vector3 target)
