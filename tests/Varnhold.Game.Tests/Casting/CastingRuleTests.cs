@@ -137,6 +137,28 @@ public sealed class CastingRuleTests
         Assert.True(stand.Fighter._SprintSpellTimer > 0f);
     }
 
+    [Theory]
+    [InlineData(30f, true)]    // tilted up by more than 20 degrees: the camera aims
+    [InlineData(19f, false)]   // otherwise the character's facing
+    [InlineData(-21f, false)]  // looking down as far as it goes
+    public void Aimed_spells_follow_the_camera_only_when_it_is_tilted_well_up(float pitch, bool followsCamera)
+    {
+        using var stand = new CastingStand([1, 0, 0, 0]);
+        var fighter = stand.Fighter;
+        var camera = new GameObject("Camera").AddComponent<Varnhold.Engine.Rendering.Camera>();
+        camera.transform.SetParent(fighter._CameraPoint!, false);
+        camera.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -8f * MathF.PI / 180f);
+        fighter._FpsCamera = camera;
+        fighter.PlayerRotation(0f, pitch / FpsController.DegreesPerLookUnit, false);
+
+        stand.Press(1);
+        stand.RunFor(1.5f);
+
+        var bolt = Assert.Single(stand.Effects(FpsController.FireballParticle)).transform.forward;
+        var expected = followsCamera ? camera.transform.forward : fighter.transform.forward;
+        Assert.True(Vector3.Dot(bolt, expected) > 0.999f, $"flies {bolt}, expected {expected}");
+    }
+
     [Fact]
     public void A_frozen_character_takes_no_press()
     {
