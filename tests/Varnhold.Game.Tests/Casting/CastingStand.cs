@@ -35,8 +35,7 @@ public sealed class CastingStand : IDisposable
     public CastingStand(int[] slots, GameType mode = GameType._1v1, bool withBot = false, Action<GameController>? beforeSpawn = null)
     {
         World = new FighterWorld();
-        foreach (var name in EffectTemplates)
-            Templates.Register(name, () => StandInEffect(name));
+        RegisterStandIns();
         SavedValues._SpellSlots = slots;
         Fighter = World.StartMatch(mode, withBot, controller =>
         {
@@ -67,6 +66,12 @@ public sealed class CastingStand : IDisposable
     /// <summary>The stand-ins of <paramref name="template"/> alive now, oldest first.</summary>
     public List<SpellEffectSetup> Effects(string template) =>
         [.. EngineObject.FindObjectsOfType<StandIn>(includeInactive: true).Where(s => s.Template == template)
+            .OrderBy(s => s.Serial).Select(s => s.GetComponent<SpellEffectSetup>()!)];
+
+    /// <summary>The stand-ins of <paramref name="template"/> that belong to <paramref name="session"/>'s copies.</summary>
+    public static List<SpellEffectSetup> EffectsIn(Varnhold.Game.Platform.Networking.NetworkSession session, string template) =>
+        [.. EngineObject.FindObjectsOfType<StandIn>(includeInactive: true)
+            .Where(s => s.Template == template && s.GetComponent<Varnhold.Game.Platform.Networking.NetworkView>()?.Session == session)
             .OrderBy(s => s.Serial).Select(s => s.GetComponent<SpellEffectSetup>()!)];
 
     public int EffectCount() => EngineObject.FindObjectsOfType<StandIn>(includeInactive: true).Length;
@@ -100,6 +105,13 @@ public sealed class CastingStand : IDisposable
     }
 
     private static int _serial;
+
+    /// <summary>Registers a stand-in under the name of every effect a cast creates.</summary>
+    public static void RegisterStandIns()
+    {
+        foreach (var name in EffectTemplates)
+            Templates.Register(name, () => StandInEffect(name));
+    }
 
     private static GameObject StandInEffect(string template)
     {
