@@ -33,6 +33,27 @@ public sealed class SpellBarAndBookTests
         Assert.Equal(0f, menu._GlobalCooldown);
     }
 
+    [Fact]
+    public void Pressing_buttons_two_to_four_puts_their_tutorial_hints_away()
+    {
+        using var stand = new CastingStand([10, 10, 10, 10]);
+        var hints = new[] { new GameObject("Hint2"), new GameObject("Hint3"), new GameObject("Hint4") };
+        stand.Spells._TutorialButtonHints = [hints[0], null, hints[2]];
+
+        stand.Press(1);
+        Assert.All(hints, h => Assert.True(h.activeSelf));
+        stand.RunFor(1f);
+        stand.Press(2);
+        stand.RunFor(1f);
+        stand.Press(3);   // no hint there: nothing to put away
+        stand.RunFor(1f);
+        stand.Press(4);
+
+        Assert.False(hints[0].activeSelf);
+        Assert.True(hints[1].activeSelf);
+        Assert.False(hints[2].activeSelf);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
