@@ -255,6 +255,7 @@ public sealed class BattleHud : Component
             hud.SpellButtons[i] = SpellSlotView.Build(row, i, id, spell, KeyName(i), theme).Place(Anchor.TopLeft, i * (SpellSlotSize + gap), 0, SpellSlotSize, SpellSlotSize + 26f);
         }
         hud.Spells = AddSpellManager(hud);
+        hud.Spells._KeysHeldBack = () => hud.Pause != null && hud.Pause.IsOpen;
     }
 
     // Each button gets its cooldown sweep over the icon (shown only while it cools) and takes clicks.

@@ -37,6 +37,9 @@ public sealed class SpellManager : Component
     /// <summary>A device of its own instead of the shared keys: the bar of a second fighter played on the same machine.</summary>
     public SyntheticInput? _OwnControls;
 
+    /// <summary>While this says so (the battle screen's pause menu is open), the keys cast nothing.</summary>
+    public Func<bool>? _KeysHeldBack;
+
     protected override void Awake()
     {
         // The synthetic presses and the keys are read through the input system; make sure it runs.
@@ -71,7 +74,8 @@ public sealed class SpellManager : Component
         if (_IsMenuSpells)
             return;
         _OwnControls?.TakeFrame();
-        for (int i = 0; i < ButtonCount; i++)
+        var keysHeldBack = _KeysHeldBack?.Invoke() ?? false;
+        for (int i = 0; i < ButtonCount && !keysHeldBack; i++)
             if (_OwnControls != null ? _OwnControls.SpellButtonDown(i) : Input.GetSpellButtonDown(i))
                 SpellButtonPress(i + 1);
         if (_GlobalCooldown > 0f)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.Physics;
+using Varnhold.Game.Battle;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Match;
 using Varnhold.Game.Tests.Match;
@@ -214,6 +215,24 @@ public sealed class CastingRuleTests
         stand.Hud.SpellButtons[3].Frame.GetComponent<SpellButtonClick>()!.OnPointerClick(new Varnhold.Engine.UI.PointerEventData { button = PointerButton.Left });
         Assert.True(stand.Spells.IsCooling(3));
         Assert.NotNull(stand.Fighter._MendingSpellEffect);
+    }
+
+    [Fact]
+    public void While_the_pause_menu_is_open_the_spell_keys_cast_nothing()
+    {
+        using var stand = new CastingStand([10, 10, 10, 10]);
+        var pause = stand.Hud.Pause ?? PauseMenu.Build(stand.Hud);
+        pause.Open();
+        Input.synthetic.PressSpellButton(0);
+        stand.World.Tick();
+        Assert.Equal(0f, stand.Fighter._SprintSpellTimer);
+        Assert.False(stand.Spells.IsCooling(0));
+
+        pause.Close();
+        stand.World.Tick();
+        Input.synthetic.PressSpellButton(0);
+        stand.World.Tick();
+        Assert.True(stand.Fighter._SprintSpellTimer > 0f);
     }
 
     [Theory]
