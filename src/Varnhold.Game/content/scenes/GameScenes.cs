@@ -10,18 +10,20 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names];
+    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, .. Effects.SpellsPreviewScene.Names];
 
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
         Fighters.FighterTemplates.RegisterAll();
+        Effects.EffectTemplates.RegisterAll();
         // In a room an arena is a battle; outside one it shows its overview.
         Arenas.Arenas.RegisterAll(MatchDressing.Dress);
         NetSandboxScene.Register();
         SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
         BattlePreviewScene.Register();
         Fighters.FighterPreviewScene.Register();
+        Effects.SpellsPreviewScene.Register();
     }
 
     private static void BuildIntro(SceneBuilder scene)
