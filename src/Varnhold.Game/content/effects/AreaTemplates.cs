@@ -58,19 +58,23 @@ internal static class AreaTemplates
     {
         var root = EffectParts.Root(name, layer, moving: false);
         AreaStrike(root, FireRadius, 1.8f);
-        Shape(root, "Scorch", Disc.Value, Glow(WithAlpha(FireDeep, 0.8f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FireRadius * 0.9f));
+        Shape(root, "Scorch", Disc.Value, Glow(new Color(0.25f, 0.06f, 0.02f, 0.3f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FireRadius * 0.85f));
+        var wave = Shape(root, "Wave", Ring.Value, Glow(new Color(1f, 0.45f, 0.05f, 0.9f), 1f), new Vector3(0f, 0.3f, 0f), localScale: new Vector3(FireRadius, 3f, FireRadius));
+        wave.gameObject.AddComponent<GrowOverTime>(g => g._Seconds = 0.35f);
         Particles(root, "Blast", new Vector3(0f, 0.4f, 0f), p =>
         {
-            Burst(p, 90, new Color(1f, 0.8f, 0.3f), Faded(FireDeep), 9f, 0.9f, 0.8f, -0.4f);
+            Burst(p, 110, new Color(1f, 0.85f, 0.35f), new Color(0.9f, 0.2f, 0.02f, 0f), 9f, 2f, 0.9f, -0.4f);
             p.shape = ParticleShape.Cone;
             p.coneAngle = 80f;
             p.shapeRadius = 0.5f;
         });
         Particles(root, "Pillar", Vector3.Zero, p =>
         {
-            FlameTrail(p, new Color(1f, 0.7f, 0.2f, 1f), new Color(0.9f, 0.2f, 0.03f, 0.8f), 0.8f, 90);
+            FlameTrail(p, new Color(1f, 0.8f, 0.25f, 1f), new Color(1f, 0.3f, 0.03f, 0.85f), 2.2f, 160);
             p.loop = false;
-            p.duration = 0.9f;
+            p.duration = 1.2f;
+            p.startLifetimeMin = 0.4f;
+            p.startLifetimeMax = 0.8f;
             p.shape = ParticleShape.Cone;
             p.coneAngle = 10f;
             p.shapeRadius = FireRadius * 0.8f;
@@ -92,7 +96,7 @@ internal static class AreaTemplates
     {
         var root = EffectParts.Root(name, layer, moving: false);
         AreaStrike(root, FreezeRadius, 2f, s => s._FreezeDebuff = FreezeSeconds);
-        Shape(root, "Frost", Disc.Value, Glow(WithAlpha(Frost, 0.55f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FreezeRadius));
+        Shape(root, "Frost", Disc.Value, Glow(new Color(0.35f, 0.65f, 1f, 0.45f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FreezeRadius));
         Shape(root, "Rim", Ring.Value, Glow(FrostCore, 1.2f), new Vector3(0f, 0.05f, 0f), localScale: new Vector3(FreezeRadius, 1f, FreezeRadius));
         var ice = Solid(new Color(0.7f, 0.88f, 1f), 0.95f);
         for (int i = 0; i < 9; i++)
@@ -191,8 +195,9 @@ internal static class AreaTemplates
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.Tau / 4f);
             var arm = Child(v, "Blade", Vector3.Transform(new Vector3(1.5f, 0f, 0f), turn));
             arm.transform.localRotation = turn;
-            Shape(arm, "Steel", EffectLooks.BlockMesh, steel, Vector3.Zero, localScale: new Vector3(0.9f, 0.05f, 0.16f));
-            Shape(arm, "Edge", EffectLooks.BlockMesh, Glow(new Color(0.85f, 0.9f, 1f), 0.7f), new Vector3(0f, 0f, -0.09f), localScale: new Vector3(0.95f, 0.03f, 0.03f));
+            Shape(arm, "Steel", EffectLooks.BlockMesh, steel, Vector3.Zero, localScale: new Vector3(1.2f, 0.08f, 0.3f));
+            Shape(arm, "Hilt", EffectLooks.BlockMesh, Solid(new Color(0.35f, 0.25f, 0.15f), 0.3f), new Vector3(-0.65f, 0f, 0f), localScale: new Vector3(0.2f, 0.12f, 0.12f));
+            Shape(arm, "Edge", EffectLooks.BlockMesh, Glow(new Color(0.85f, 0.9f, 1f), 0.7f), new Vector3(0f, 0f, -0.16f), localScale: new Vector3(1.25f, 0.04f, 0.04f));
             Particles(arm, "Streak", new Vector3(0.35f, 0f, 0f), p =>
             {
                 p.maxParticles = 40;
@@ -201,15 +206,15 @@ internal static class AreaTemplates
                 p.startLifetimeMax = 0.3f;
                 p.startSpeedMin = 0f;
                 p.startSpeedMax = 0.1f;
-                p.startSizeMin = 0.12f;
-                p.startSizeMax = 0.22f;
+                p.startSizeMin = 0.25f;
+                p.startSizeMax = 0.4f;
                 p.shape = ParticleShape.Sphere;
                 p.shapeRadius = 0.05f;
                 p.startColor = new Color(0.85f, 0.9f, 1f, 0.6f);
                 p.colorOverLifetime = new ColorGradient(Color.white, Color.clear);
             });
         }
-        Shape(v, "Whirl", Ring.Value, Glow(WithAlpha(Steel, 0.35f), 0.5f), Vector3.Zero, localScale: new Vector3(1.9f, 1f, 1.9f));
+        Shape(v, "Whirl", Ring.Value, Glow(new Color(0.55f, 0.6f, 0.7f, 0.55f), 0.5f), Vector3.Zero, localScale: new Vector3(1.9f, 1f, 1.9f));
         root.AddComponent<BladestormSpin>();
         EffectParts.NetworkLifetime(root, BladestormSeconds);
         EffectParts.Sound(root, SoundNames.SwordSwing, 1f, 0.8f);
@@ -221,9 +226,9 @@ internal static class AreaTemplates
     {
         var root = EffectParts.Root(EffectTemplates.SmokeBombParticle, "SpellHitCollider", moving: false);
         var ally = Child(root, "AllyLook", Vector3.Zero);
-        Particles(ally, "Veil", new Vector3(0f, 0.3f, 0f), p => Cloud(p, new Color(0.6f, 0.6f, 0.62f, 0.22f), 1.6f, 40));
+        Particles(ally, "Veil", new Vector3(0f, 0.3f, 0f), p => Cloud(p, new Color(0.6f, 0.6f, 0.62f, 0.3f), 1.6f, 40));
         var enemy = Child(root, "EnemyLook", Vector3.Zero);
-        Particles(enemy, "Cloud", new Vector3(0f, 0.3f, 0f), p => Cloud(p, new Color(0.22f, 0.22f, 0.25f, 0.92f), 2.6f, 110));
+        Particles(enemy, "Cloud", new Vector3(0f, 0.3f, 0f), p => Cloud(p, new Color(0.32f, 0.32f, 0.35f, 0.92f), 2.6f, 110));
         Particles(enemy, "Core", new Vector3(0f, 1f, 0f), p => Cloud(p, new Color(0.12f, 0.12f, 0.14f, 0.95f), 2f, 50));
         root.AddComponent<SmokeBombLogic>(s =>
         {

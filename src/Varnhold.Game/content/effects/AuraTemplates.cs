@@ -22,6 +22,7 @@ internal static class AuraTemplates
 
     private static readonly Lazy<Mesh> Ring = new(() => Primitives.Torus(1f, 0.05f, 40, 6));
     private static readonly Lazy<Mesh> Shell = new(() => Primitives.Sphere(1f, 28, 18));
+    private static readonly Lazy<Mesh> Disc = new(() => Primitives.Disc(1f, 32));
     private static readonly Lazy<Mesh> Column = new(() => Primitives.Cylinder(1f, 1f, 24));
 
     public static void Register()
@@ -37,8 +38,9 @@ internal static class AuraTemplates
     private static GameObject Heal()
     {
         var root = EffectParts.Root(EffectTemplates.HealParticle, "SpellHitCollider", moving: false);
-        Shape(root, "Ring", Ring.Value, Glow(HealGreen, 1.2f), new Vector3(0f, 0.06f, 0f), localScale: new Vector3(0.9f, 1f, 0.9f));
-        Particles(root, "Sparkles", new Vector3(0f, 0.1f, 0f), p => Rising(p, HealGreen, Gold, 0.9f, 60, HealSeconds));
+        Shape(root, "Ring", Ring.Value, Glow(new Color(0.2f, 0.85f, 0.25f), 1.2f), new Vector3(0f, 0.06f, 0f), localScale: new Vector3(0.9f, 1f, 0.9f));
+        Shape(root, "Glow", Disc.Value, Glow(new Color(0.3f, 1f, 0.35f, 0.25f), 1f), new Vector3(0f, 0.04f, 0f), localScale: new Vector3(0.9f));
+        Particles(root, "Sparkles", new Vector3(0f, 0.1f, 0f), p => Rising(p, new Color(0.2f, 0.9f, 0.25f), new Color(0.6f, 1f, 0.4f), 0.9f, 70, HealSeconds));
         Particles(root, "Motes", new Vector3(0f, 0.1f, 0f), p => Rising(p, Gold, Faded(HealGreen), 0.5f, 30, HealSeconds));
         Lamp(root, HealGreen, 2.5f, 5f, new Vector3(0f, 1.2f, 0f));
         EffectParts.NetworkLifetime(root, HealSeconds + 0.5f);
@@ -83,7 +85,7 @@ internal static class AuraTemplates
     {
         var root = EffectParts.Root(EffectTemplates.TeleportParticle, "SpellHitCollider", moving: false);
         var feet = Child(root, "Feet", new Vector3(0f, FeetDrop, 0f));
-        Shape(feet, "Flash", Column.Value, Glow(WithAlpha(Arcane, 0.5f), 1.2f), new Vector3(0f, 1.1f, 0f), localScale: new Vector3(0.55f, 2.2f, 0.55f));
+        Shape(feet, "Flash", Column.Value, Glow(new Color(0.3f, 0.4f, 1f, 0.45f), 1.2f), new Vector3(0f, 1.1f, 0f), localScale: new Vector3(0.55f, 2.2f, 0.55f));
         Particles(feet, "Sparks", new Vector3(0f, 1f, 0f), p => Burst(p, 45, new Color(0.8f, 0.85f, 1f), Faded(Arcane), 5f, 0.18f, 0.7f));
         Particles(feet, "Swirl", Vector3.Zero, p => Rising(p, new Color(0.6f, 0.7f, 1f), Faded(new Color(0.5f, 0.3f, 1f)), 0.5f, 40, 0.6f));
         var lamp = Lamp(feet, Arcane, 4f, 7f, new Vector3(0f, 1f, 0f));
@@ -102,7 +104,10 @@ internal static class AuraTemplates
             Burst(p, 36, new Color(0.1f, 0.02f, 0.15f, 0.95f), new Color(0.03f, 0f, 0.05f, 0f), 3f, 1f, 1.1f, -0.15f);
             p.material = Smoke;
         });
-        Particles(feet, "Wisps", new Vector3(0f, 1f, 0f), p => Burst(p, 30, new Color(0.75f, 0.3f, 1f), Faded(Shadow), 4f, 0.22f, 0.8f));
+        Particles(feet, "Wisps", new Vector3(0f, 1f, 0f), p => Burst(p, 30, new Color(0.75f, 0.3f, 1f), Faded(Shadow), 4f, 0.3f, 0.8f));
+        Particles(feet, "Shade", Vector3.Zero, p => Rising(p, new Color(0.15f, 0.02f, 0.25f, 0.9f), new Color(0.45f, 0.1f, 0.8f, 0.6f), 0.6f, 50, 1.2f));
+        Shape(feet, "Pool", Disc.Value, Glow(new Color(0.12f, 0.02f, 0.2f, 0.55f), 1f), new Vector3(0f, 0.04f, 0f), localScale: new Vector3(1.1f))
+            .gameObject.AddComponent<GrowOverTime>(g => { g._From = 1f; g._To = 0.1f; g._Seconds = 1.2f; });
         var lamp = Lamp(feet, Shadow, 3f, 6f, new Vector3(0f, 1f, 0f));
         lamp.gameObject.AddComponent<LightFade>(f => f._Seconds = 0.8f);
         EffectParts.NetworkLifetime(root, 1.4f);
@@ -126,7 +131,9 @@ internal static class AuraTemplates
             p.shape = ParticleShape.Cone;
             p.coneAngle = 85f;
         });
-        Shape(root, "Ring", Ring.Value, Glow(new Color(1f, 0.85f, 0.45f, 0.8f), 1f), Vector3.Zero, localScale: new Vector3(0.8f, 1f, 0.8f));
+        Shape(root, "Ring", Ring.Value, Glow(new Color(1f, 0.7f, 0.15f), 1f), Vector3.Zero, localScale: new Vector3(0.8f, 1f, 0.8f))
+            .gameObject.AddComponent<GrowOverTime>(g => { g._From = 0.5f; g._To = 1.6f; g._Seconds = 0.5f; });
+        Particles(root, "Rush", new Vector3(0f, -0.6f, 0f), p => Rising(p, new Color(1f, 0.9f, 0.5f), new Color(1f, 0.6f, 0.1f), 0.5f, 60, 1f));
         EffectParts.NetworkLifetime(root, 1.2f);
         EffectParts.Sound(root, SoundNames.SwordSwing, 0.8f, 1.4f);
         return root;

@@ -30,12 +30,21 @@ internal static class EffectKit
     private static readonly Dictionary<Color, Material> _veils = new();
     private static Material? _smoke;
 
-    /// <summary>An unlit, self-lit additive material: flames, cores, sparks.</summary>
+    /// <summary>
+    /// An unlit, self-lit material: cores, flames, rings. Solid when opaque, see-through when its alpha
+    /// is below 1. Not added on top: on the bright sand of an arena added light only washes out to white.
+    /// </summary>
     public static Material Glow(Color color, float emission = 1f)
     {
         if (_glows.TryGetValue((color, emission), out var m))
             return m;
-        m = new Material("Glow", ShaderKind.Unlit) { color = color, blendMode = BlendMode.Additive, receiveFog = false };
+        m = new Material("Glow", ShaderKind.Unlit)
+        {
+            color = color,
+            blendMode = color.a < 1f ? BlendMode.Transparent : BlendMode.Opaque,
+            doubleSided = color.a < 1f,
+            receiveFog = false,
+        };
         m.SetColor(Material.EmissionColorProperty, color * emission);
         m.EnableKeyword(Material.EmissionKeyword);
         return _glows[(color, emission)] = m;
@@ -59,7 +68,7 @@ internal static class EffectKit
         return _veils[color] = m;
     }
 
-    /// <summary>Soft dark puffs that hide what is behind them (additive particles cannot be dark).</summary>
+    /// <summary>Soft alpha-blended puffs: flames, mist and smoke keep their colour on any ground (and can be dark).</summary>
     public static Material Smoke => _smoke ??= new Material("SmokeParticles", ShaderKind.Unlit)
     {
         blendMode = BlendMode.Transparent,
@@ -112,6 +121,7 @@ internal static class EffectKit
     /// <summary>A trail of flame puffs left behind in the world as the holder flies.</summary>
     public static void FlameTrail(ParticleSystem p, Color hot, Color cool, float size, int rate = 70)
     {
+        p.material = Smoke;
         p.maxParticles = rate;
         p.emissionRate = rate;
         p.startLifetimeMin = 0.25f;
@@ -130,6 +140,7 @@ internal static class EffectKit
     /// <summary>A one-off burst flying outwards.</summary>
     public static void Burst(ParticleSystem p, int count, Color from, Color to, float speed, float size, float life, float gravity = 0f)
     {
+        p.material = Smoke;
         p.loop = false;
         p.duration = 0.1f;
         p.emissionRate = 0f;

@@ -28,9 +28,15 @@ internal static class EffectLooks
     public static GameObject Fireball(GameObject root, Vector3 at, float scale)
     {
         var v = Child(root, "Visual", at);
-        Shape(v, "Core", BallMesh, Glow(FireCore, 1.6f), Vector3.Zero, localScale: new Vector3(0.42f * scale));
-        Shape(v, "Halo", BallMesh, Glow(WithAlpha(Fire, 0.7f), 1f), Vector3.Zero, localScale: new Vector3(0.7f * scale));
-        Particles(v, "Flames", Vector3.Zero, p => FlameTrail(p, new Color(1f, 0.75f, 0.25f, 1f), new Color(0.95f, 0.25f, 0.04f, 0.85f), 0.55f * scale, 80));
+        Shape(v, "Core", BallMesh, Glow(new Color(1f, 0.93f, 0.55f), 1f), Vector3.Zero, localScale: new Vector3(0.3f * scale));
+        Shape(v, "Fire", BallMesh, Glow(new Color(1f, 0.55f, 0.1f, 0.8f), 1f), Vector3.Zero, localScale: new Vector3(0.48f * scale));
+        Shape(v, "Halo", BallMesh, Glow(new Color(0.95f, 0.2f, 0.02f, 0.45f), 0.6f), Vector3.Zero, localScale: new Vector3(0.68f * scale));
+        Particles(v, "Flames", Vector3.Zero, p =>
+        {
+            FlameTrail(p, new Color(1f, 0.85f, 0.3f, 1f), new Color(1f, 0.35f, 0.04f, 0.9f), 0.65f * scale, 220);
+            p.startLifetimeMin = 0.2f;
+            p.startLifetimeMax = 0.35f;
+        });
         Particles(v, "Sparks", Vector3.Zero, p =>
         {
             p.maxParticles = 30;
@@ -57,17 +63,17 @@ internal static class EffectLooks
         var v = Child(root, "Visual", at);
         var crystal = Child(v, "Crystal", Vector3.Zero);
         crystal.AddComponent<VisualSpin>(s => s._DegreesPerSecond = new Vector3(0f, 0f, 400f));
-        Shape(crystal, "Tip", SpikeMesh, Glow(FrostCore, 1.3f), new Vector3(0f, 0f, -0.3f), AlongFlight, new Vector3(0.26f, 0.6f, 0.26f));
-        Shape(crystal, "Tail", SpikeMesh, Glow(Frost, 1.1f), new Vector3(0f, 0f, 0.25f), Quaternion.Inverse(AlongFlight), new Vector3(0.22f, 0.5f, 0.22f));
+        Shape(crystal, "Tip", SpikeMesh, Glow(new Color(0.7f, 0.9f, 1f), 1.3f), new Vector3(0f, 0f, -0.3f), AlongFlight, new Vector3(0.3f, 0.7f, 0.3f));
+        Shape(crystal, "Tail", SpikeMesh, Glow(new Color(0.3f, 0.6f, 1f), 1.1f), new Vector3(0f, 0f, 0.3f), Quaternion.Inverse(AlongFlight), new Vector3(0.26f, 0.6f, 0.26f));
         for (int i = 0; i < 3; i++)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.Tau / 3f);
-            Shape(crystal, "Shard", SpikeMesh, Glow(WithAlpha(Frost, 0.8f), 1f), Vector3.Transform(new Vector3(0.14f, 0f, 0.1f), turn),
+            Shape(crystal, "Shard", SpikeMesh, Glow(new Color(0.45f, 0.75f, 1f), 1f), Vector3.Transform(new Vector3(0.14f, 0f, 0.1f), turn),
                 turn * AlongFlight, new Vector3(0.09f, 0.35f, 0.09f));
         }
         Particles(v, "Mist", Vector3.Zero, p =>
         {
-            FlameTrail(p, new Color(0.8f, 0.92f, 1f, 0.8f), new Color(0.35f, 0.6f, 1f, 0.5f), 0.4f, 50);
+            FlameTrail(p, new Color(0.55f, 0.8f, 1f, 0.8f), new Color(0.25f, 0.5f, 1f, 0.45f), 0.45f, 140);
             p.startSpin = 40f;
         });
         Particles(v, "Snow", Vector3.Zero, p =>
@@ -83,7 +89,8 @@ internal static class EffectLooks
             p.shape = ParticleShape.Sphere;
             p.shapeRadius = 0.25f;
             p.gravityModifier = 0.15f;
-            p.startColor = Color.white;
+            p.material = Smoke;
+            p.startColor = new Color(0.9f, 0.97f, 1f);
             p.colorOverLifetime = new ColorGradient(Color.white, Faded(Frost));
         });
         Lamp(v, Frost, 2f, 6f, Vector3.Zero);
@@ -95,16 +102,15 @@ internal static class EffectLooks
     {
         var v = Child(root, "Visual", at);
         Shape(v, "Heart", BallMesh, Solid(ShadowCore, 0.1f), Vector3.Zero, localScale: new Vector3(0.34f));
-        Shape(v, "Corona", BallMesh, Glow(WithAlpha(Shadow, 0.8f), 1.2f), Vector3.Zero, localScale: new Vector3(0.6f));
+        Shape(v, "Corona", BallMesh, Glow(WithAlpha(Shadow, 0.55f), 1.2f), Vector3.Zero, localScale: new Vector3(0.6f));
         Particles(v, "Smoke", Vector3.Zero, p =>
         {
-            FlameTrail(p, new Color(0.12f, 0.03f, 0.2f, 0.9f), new Color(0.05f, 0.02f, 0.08f, 0.6f), 0.55f, 60);
-            p.material = Smoke;
+            FlameTrail(p, new Color(0.12f, 0.03f, 0.2f, 0.9f), new Color(0.05f, 0.02f, 0.08f, 0.6f), 0.6f, 120);
             p.startLifetimeMax = 0.6f;
         });
         Particles(v, "Wisps", Vector3.Zero, p =>
         {
-            FlameTrail(p, new Color(0.75f, 0.35f, 1f, 0.9f), new Color(0.4f, 0.05f, 0.7f, 0.6f), 0.3f, 45);
+            FlameTrail(p, new Color(0.6f, 0.2f, 1f, 0.9f), new Color(0.35f, 0.05f, 0.6f, 0.6f), 0.35f, 90);
             p.startSpeedMax = 1.6f;
         });
         Lamp(v, Shadow, 2.2f, 6f, Vector3.Zero);
@@ -116,6 +122,7 @@ internal static class EffectLooks
     {
         var v = Child(root, "Visual", at);
         var axe = Child(v, "Axe", Vector3.Zero);
+        axe.transform.localScale = new Vector3(1.4f);
         axe.AddComponent<VisualSpin>(s => s._DegreesPerSecond = new Vector3(-900f, 0f, 0f));
         Shape(axe, "Haft", RodMesh, Solid(new Color(0.45f, 0.29f, 0.15f), 0.3f), new Vector3(0f, -0.1f, 0f), localScale: new Vector3(0.06f, 0.7f, 0.06f));
         Shape(axe, "Head", BlockMesh, Solid(Steel, 0.9f), new Vector3(0f, 0.18f, -0.13f), localScale: new Vector3(0.05f, 0.26f, 0.26f));

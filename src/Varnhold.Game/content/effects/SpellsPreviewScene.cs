@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
+using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
@@ -40,7 +41,7 @@ public static class SpellsPreviewScene
             foreach (var turn in new[] { 0f, 15f, -15f })
                 p.Projectile(EffectTemplates.DeadlySpearsParticle, 8f, turn);
         }),
-        new("Judgement", 1.6f, p => p.Judgement(), Overhead: true),
+        new("Judgement", 0.9f, p => p.Judgement(), Overhead: true),
         new("FireExplosion", 1.8f, p => p.Create(EffectTemplates.FireAttackParticle, p.CasterAt(Vector3.Zero), 24f)),
         new("Freeze", 1.8f, p => p.Create(EffectTemplates.FreezeParticle, p.CasterAt(Vector3.Zero), 10f)),
         new("SmokeBomb", 5f, p => p.Create(EffectTemplates.SmokeBombParticle, p.CasterAt(Vector3.Zero), 0f)),
@@ -48,7 +49,7 @@ public static class SpellsPreviewScene
         new("Heal", 2.5f, p => p.Create(EffectTemplates.HealParticle, p.CasterAt(Vector3.Zero), 0f)),
         new("Bubble", 6.5f, p => p.Following(EffectTemplates.BubbleParticle, Vector3.Zero)),
         new("Teleport", 1.2f, p => p.Create(EffectTemplates.TeleportParticle, p.CasterAt(new Vector3(0f, -1.2f, 0f)), 0f)),
-        new("Shadowstep", 1.2f, p => p.Create(EffectTemplates.ShadowstepParticle, p.CasterAt(new Vector3(0f, -1.2f, 0f)), 0f)),
+        new("Shadowstep", 0.9f, p => p.Create(EffectTemplates.ShadowstepParticle, p.CasterAt(new Vector3(0f, -1.2f, 0f)), 0f)),
         new("Sprint", 1.1f, p => p.Create(EffectTemplates.SprintParticle, p.CasterAt(new Vector3(0f, 0.65f, 0f)), 0f)),
         new("Bladestorm", 4f, p => p.Following(EffectTemplates.BladestormParticle, new Vector3(0f, 1f, 0f))),
         new("MendingLight", 2f, p => p.Following(EffectTemplates.MendingLightParticle, Vector3.Zero)),
@@ -104,6 +105,7 @@ public sealed class SpellsPreview : Component
     private FpsController? _caster;
     private GameObject? _target;
     private int _index;
+    private Vector3 _arenaMiddle;
     private float _sinceCast;
     private float _sinceSwitch;
 
@@ -144,17 +146,33 @@ public sealed class SpellsPreview : Component
 
     private void SpawnFighters()
     {
-        var a = _Arena!.GetSpawnPoint(0);
-        var b = _Arena.GetSpawnPoint(1);
-        var mid = (a.position + b.position) / 2f;
-        var along = Vector3.Normalize(a.position - mid);
-        var aside = Vector3.Cross(along, Vector3.UnitY) * 4f;
-        var near = mid + aside + along * 4.5f;
-        var far = mid + aside - along * 4.5f;
+        var (near, far) = OpenLane();
         var me = Network.Instantiate(NetTemplates.PlayerGAME, near, Flat(far - near));
         _target = Network.Instantiate(NetTemplates.PlayerBOT, far, Flat(near - far));
         _caster = me?.GetComponent<FpsController>();
         _sinceCast = float.MaxValue;
+    }
+
+    // Two places 9 m apart with nothing between them that would stop a spell (arenas keep a dais in the middle).
+    private (Vector3 Near, Vector3 Far) OpenLane()
+    {
+        var a = _Arena!.GetSpawnPoint(0).position;
+        var b = _Arena.GetSpawnPoint(1).position;
+        var mid = (a + b) / 2f;
+        _arenaMiddle = mid;
+        var along = Vector3.Normalize(a - mid);
+        var aside = Vector3.Cross(along, Vector3.UnitY);
+        Physics.SyncTransforms();
+        int walls = Layers.GetMask("ObjectDestroyingSpells");
+        foreach (var offset in new[] { 9f, -9f, 10.5f, -10.5f, 7.5f, -7.5f, 12f, -12f })
+        {
+            var near = mid + aside * offset + along * 4.5f;
+            var far = mid + aside * offset - along * 4.5f;
+            var lift = new Vector3(0f, 1.25f, 0f);
+            if (!Physics.SphereCast(near + lift, 0.6f, far - near, out _, Vector3.Distance(near, far), walls))
+                return (near, far);
+        }
+        return (mid + aside * 9f + along * 4.5f, mid + aside * 9f - along * 4.5f);
     }
 
     protected override void LateUpdate()
@@ -165,13 +183,16 @@ public sealed class SpellsPreview : Component
         var to = _target.transform.position;
         var mid = (from + to) / 2f;
         var side = Vector3.Normalize(Vector3.Cross(to - from, Vector3.UnitY));
+        // Look in toward the middle of the arena, from the wall's side of the lane.
+        if (Vector3.Dot(side, mid - _arenaMiddle) < 0f)
+            side = -side;
         // From the side, a little behind the caster, high enough for the falling spells.
         float lift = Current.Overhead ? 5.5f : 3.2f;
-        _Camera.transform.position = mid + side * 9.5f + Vector3.Normalize(from - to) * 2.5f + new Vector3(0f, lift, 0f);
+        _Camera.transform.position = mid + side * 7f + Vector3.Normalize(from - to) * 2.5f + new Vector3(0f, lift, 0f);
         _Camera.transform.LookAt(mid + new Vector3(0f, Current.Overhead ? 2.8f : 1.1f, 0f));
         if (_Title.IsAlive())
         {
-            _Title.transform.position = mid + new Vector3(0f, Current.Overhead ? 7.5f : 4.2f, 0f);
+            _Title.transform.position = mid + new Vector3(0f, Current.Overhead ? 6f : 4.2f, 0f);
             _Title.text = Current.Name;
         }
     }
