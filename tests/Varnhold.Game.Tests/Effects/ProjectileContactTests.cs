@@ -70,12 +70,17 @@ public sealed class ProjectileContactTests
         Assert.Empty(net.World.Errors);
     }
 
-    [Fact]
-    public void A_projectile_stops_at_a_wall_with_one_impact_and_is_gone_for_everyone()
+    [Theory]
+    [InlineData("ObjectDestroyingSpells", true)]
+    [InlineData("Default", true)]
+    // Other volumes and dead bodies are no obstacle.
+    [InlineData("SpellHitCollider", false)]
+    [InlineData("DeadEnemy", false)]
+    public void A_projectile_stops_at_walls_and_ground_with_one_impact_and_is_gone_for_everyone(string layer, bool stops)
     {
         using var net = new EffectNet();
         SavedValues._ActualGameMode = (int)GameType._1v1;
-        var wall = new GameObject("Wall") { layer = Layers.NameToLayer("ObjectDestroyingSpells") };
+        var wall = new GameObject("Wall") { layer = Layers.NameToLayer(layer) };
         wall.transform.position = new Vector3(0f, 1f, -6f);
         wall.AddComponent<BoxCollider>(b => b.size = new Vector3(6f, 3f, 0.5f));
 
@@ -83,8 +88,16 @@ public sealed class ProjectileContactTests
         var projectile = net.Mine(EffectTemplates.FireballParticle, Vector3.Zero);
         var id = projectile.GetComponent<Varnhold.Game.Platform.Networking.NetworkView>()!.ViewID;
         var contact = projectile.GetComponent<HitColliderCollide>()!;
-        net.World.RunUntil(() => !projectile.activeSelf, "the fireball reaches the wall", seconds: 2);
+        net.World.RunFor(0.6);
 
+        if (!stops)
+        {
+            Assert.True(projectile.activeSelf);
+            Assert.True(projectile.transform.position.Z < -8f, "it flew on through");
+            Assert.Equal(0, contact.ImpactsShown);
+            return;
+        }
+        Assert.False(projectile.activeSelf);
         Assert.InRange(projectile.transform.position.Z, -6f, -5f);
         Assert.Equal(1, contact.ImpactsShown);
         net.World.RunUntil(() => net.Other.FindObject(id) == null, "the room has removed it", seconds: 2);

@@ -58,19 +58,19 @@ internal static class AreaTemplates
     {
         var root = EffectParts.Root(name, layer, moving: false);
         AreaStrike(root, FireRadius, 1.8f);
-        Shape(root, "Scorch", Disc.Value, Glow(new Color(0.25f, 0.06f, 0.02f, 0.3f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FireRadius * 0.85f));
-        var wave = Shape(root, "Wave", Ring.Value, Glow(new Color(1f, 0.45f, 0.05f, 0.9f), 1f), new Vector3(0f, 0.3f, 0f), localScale: new Vector3(FireRadius, 3f, FireRadius));
+        Shape(root, "Scorch", Disc.Value, Glow(new Color(0.3f, 0.08f, 0.02f, 0.18f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FireRadius * 0.85f));
+        var wave = Shape(root, "Wave", Ring.Value, Glow(new Color(1f, 0.35f, 0.03f, 0.85f), 1f), new Vector3(0f, 0.3f, 0f), localScale: new Vector3(FireRadius, 3f, FireRadius));
         wave.gameObject.AddComponent<GrowOverTime>(g => g._Seconds = 0.35f);
         Particles(root, "Blast", new Vector3(0f, 0.4f, 0f), p =>
         {
-            Burst(p, 110, new Color(1f, 0.85f, 0.35f), new Color(0.9f, 0.2f, 0.02f, 0f), 9f, 2f, 0.9f, -0.4f);
+            Burst(p, 60, new Color(1f, 0.85f, 0.35f), new Color(0.9f, 0.2f, 0.02f, 0f), 9f, 2.4f, 0.9f, -0.4f);
             p.shape = ParticleShape.Cone;
             p.coneAngle = 80f;
             p.shapeRadius = 0.5f;
         });
         Particles(root, "Pillar", Vector3.Zero, p =>
         {
-            FlameTrail(p, new Color(1f, 0.8f, 0.25f, 1f), new Color(1f, 0.3f, 0.03f, 0.85f), 2.2f, 160);
+            FlameTrail(p, new Color(1f, 0.8f, 0.25f, 1f), new Color(1f, 0.3f, 0.03f, 0.85f), 2.6f, 90);
             p.loop = false;
             p.duration = 1.2f;
             p.startLifetimeMin = 0.4f;
@@ -80,6 +80,12 @@ internal static class AreaTemplates
             p.shapeRadius = FireRadius * 0.8f;
             p.startSpeedMin = 1.5f;
             p.startSpeedMax = 4f;
+        });
+        // The hot heart of the blast, added on top so that it glows.
+        Particles(root, "Flash", new Vector3(0f, 0.8f, 0f), p =>
+        {
+            Burst(p, 30, new Color(1f, 0.55f, 0.12f), new Color(0.6f, 0.1f, 0f, 0f), 5f, 2.6f, 0.6f, -0.5f);
+            p.material = ParticleSystem.defaultMaterial;
         });
         Particles(root, "Smoke", new Vector3(0f, 0.5f, 0f), p =>
         {
@@ -159,7 +165,7 @@ internal static class AreaTemplates
         Shape(hammer, "Head", EffectLooks.BlockMesh, gold, new Vector3(0f, -0.35f, 0f), localScale: new Vector3(0.85f, 0.45f, 0.45f));
         Shape(hammer, "Band", EffectLooks.BlockMesh, Glow(Holy, 1.4f), new Vector3(0f, -0.35f, 0f), localScale: new Vector3(0.88f, 0.2f, 0.48f));
         Shape(hammer, "Haft", EffectLooks.RodMesh, Solid(new Color(0.55f, 0.4f, 0.2f), 0.4f), new Vector3(0f, 0.35f, 0f), localScale: new Vector3(0.09f, 1.1f, 0.09f));
-        Shape(hammer, "Halo", EffectLooks.BallMesh, Glow(WithAlpha(Gold, 0.45f), 1f), new Vector3(0f, -0.35f, 0f), localScale: new Vector3(1.5f));
+        Shape(hammer, "Halo", EffectLooks.BallMesh, Glow(new Color(1f, 0.9f, 0.6f, 0.3f), 1f), new Vector3(0f, -0.35f, 0f), localScale: new Vector3(1.15f));
         Particles(v, "Trail", new Vector3(0f, 0.2f, 0f), p =>
         {
             FlameTrail(p, new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.7f, 0.2f, 0.7f), 0.45f, 70);

@@ -133,7 +133,7 @@ internal static class EffectKit
         p.shape = ParticleShape.Sphere;
         p.shapeRadius = size * 0.3f;
         p.startSpin = 180f;
-        p.colorOverLifetime = new ColorGradient((0f, hot), (0.45f, cool), (1f, new Color(cool.r * 0.4f, cool.g * 0.3f, cool.b * 0.3f, 0f)));
+        p.colorOverLifetime = new ColorGradient((0f, hot), (0.5f, cool), (1f, Faded(cool)));
         p.sizeOverLifetime = new LifeCurve((0f, 1f), (1f, 0.35f));
     }
 
