@@ -81,15 +81,9 @@ internal static class AreaTemplates
             p.startSpeedMin = 1.5f;
             p.startSpeedMax = 4f;
         });
-        // The hot heart of the blast, added on top so that it glows.
-        Particles(root, "Flash", new Vector3(0f, 0.8f, 0f), p =>
-        {
-            Burst(p, 30, new Color(1f, 0.55f, 0.12f), new Color(0.6f, 0.1f, 0f, 0f), 5f, 2.6f, 0.6f, -0.5f);
-            p.material = ParticleSystem.defaultMaterial;
-        });
         Particles(root, "Smoke", new Vector3(0f, 0.5f, 0f), p =>
         {
-            Burst(p, 18, new Color(0.22f, 0.13f, 0.08f, 0.6f), new Color(0.1f, 0.1f, 0.1f, 0f), 2.5f, 1.3f, 1.6f, -0.2f);
+            Burst(p, 14, new Color(0.3f, 0.2f, 0.15f, 0.4f), new Color(0.2f, 0.2f, 0.2f, 0f), 2.5f, 1.3f, 1.6f, -0.2f);
             p.material = Smoke;
         });
         var lamp = Lamp(root, Fire, 6f, 10f, new Vector3(0f, 1f, 0f));

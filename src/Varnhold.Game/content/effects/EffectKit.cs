@@ -72,7 +72,8 @@ internal static class EffectKit
     public static Material Smoke => _smoke ??= new Material("SmokeParticles", ShaderKind.Unlit)
     {
         blendMode = BlendMode.Transparent,
-        mainTexture = ProceduralTextures.SoftSpot,
+        // Fuller than the additive spot: blended puffs need body to show.
+        mainTexture = ProceduralTextures.RadialSpot(64, 0.8f, "Puff"),
         receiveFog = false,
     };
 

@@ -42,7 +42,7 @@ public static class SpellsPreviewScene
                 p.Projectile(EffectTemplates.DeadlySpearsParticle, 8f, turn);
         }),
         new("Judgement", 0.9f, p => p.Judgement(), Overhead: true),
-        new("FireExplosion", 1.8f, p => p.Create(EffectTemplates.FireAttackParticle, p.CasterAt(Vector3.Zero), 24f)),
+        new("FireExplosion", 1f, p => p.Create(EffectTemplates.FireAttackParticle, p.CasterAt(Vector3.Zero), 24f)),
         new("Freeze", 1.8f, p => p.Create(EffectTemplates.FreezeParticle, p.CasterAt(Vector3.Zero), 10f)),
         new("SmokeBomb", 5f, p => p.Create(EffectTemplates.SmokeBombParticle, p.CasterAt(Vector3.Zero), 0f)),
         new("SmokeBombEnemy", 5f, p => p.EnemySmoke()),
