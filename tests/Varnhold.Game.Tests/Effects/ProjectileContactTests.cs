@@ -107,6 +107,32 @@ public sealed class ProjectileContactTests
     }
 
     [Fact]
+    public void Every_client_sees_the_projectile_stop_at_the_wall_with_one_impact_of_its_own()
+    {
+        using var profile = new Support.ProfileScope();
+        using var world = new Networking.Support.NetworkWorld();
+        EffectTemplates.RegisterAll();
+        SavedValues._ActualGameMode = (int)GameType._1v1;
+        var caster = world.Online("Caster");
+        var watcher = world.Online("Watcher");
+        var wall = new GameObject("Wall") { layer = Layers.NameToLayer("ObjectDestroyingSpells") };
+        wall.transform.position = new Vector3(0f, 1f, -8f);
+        wall.AddComponent<BoxCollider>(b => b.size = new Vector3(6f, 3f, 0.5f));
+
+        var own = caster.Instantiate(EffectTemplates.FireballParticle, Vector3.Zero, Quaternion.Identity)!;
+        int id = own.GetComponent<Varnhold.Game.Platform.Networking.NetworkView>()!.ViewID;
+        world.RunUntil(() => watcher.FindView(id) != null, "the watcher's copy appears");
+        var copy = watcher.FindView(id)!.gameObject;
+        var copies = new[] { own.GetComponent<HitColliderCollide>()!, copy.GetComponent<HitColliderCollide>()! };
+        world.RunUntil(() => own.IsDestroyed && copy.IsDestroyed, "both copies are gone", seconds: 3);
+
+        Assert.All(copies, c => Assert.Equal(1, c.ImpactsShown));
+        Assert.All(copies, c => Assert.InRange(c.transform.position.Z, -8f, -6.5f));
+        Assert.Equal(2, Impacts().Length);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void A_projectile_that_touches_nothing_ends_with_its_life_and_still_shows_one_impact()
     {
         using var world = new Fighters.FighterWorld();
