@@ -72,7 +72,7 @@ internal static class ImpactTemplates
             Particles(root, "Motes", Vector3.Zero, p => Burst(p, 30, EffectKit.Holy, Faded(Gold), 4f, 0.15f, 1.2f, -0.3f));
             Particles(root, "Dust", Vector3.Zero, p =>
             {
-                Burst(p, 14, new Color(0.55f, 0.5f, 0.4f, 0.6f), new Color(0.5f, 0.45f, 0.4f, 0f), 3f, 0.9f, 1.2f);
+                Burst(p, 14, new Color(0.95f, 0.85f, 0.6f, 0.5f), new Color(0.9f, 0.8f, 0.6f, 0f), 3f, 0.9f, 1.2f);
                 p.material = Smoke;
             });
             FlashLight(root, Gold, 6f, 10f);

@@ -14,6 +14,7 @@ namespace Varnhold.Game.Content.Effects;
 internal static class MeleeTemplates
 {
     public static readonly Vector3 Size = new(1.3f, 1.6f, 1.5f);
+
     public const float Seconds = 0.6f;
 
     public static void Register()
@@ -27,6 +28,7 @@ internal static class MeleeTemplates
         var root = EffectParts.Root(name, layer, moving: false);
         EffectParts.DamageBox(root, Size, Vector3.Zero);
         root.AddComponent<HitTrigger>();
+        root.AddComponent<SlashTrail>();
         // Its end is scheduled at once: the volume is switched off long before, and an off object counts no frames.
         EffectParts.LocalLifetime(root, Seconds);
         EffectParts.Sound(root, SoundNames.SwordSwing, 0.7f);

@@ -31,7 +31,7 @@ public static class SpellsPreviewScene
 
     public static readonly IReadOnlyList<Spell> Spells =
     [
-        new("Slash", 0.6f, p => p.Create(NetTemplates.HitTrigger, p.CasterAt(new Vector3(0f, 1f, -0.9f)), 12f)),
+        new("Slash", 0.25f, p => p.Create(NetTemplates.HitTrigger, p.CasterAt(new Vector3(0f, 1f, -0.9f)), 12f)),
         new("Fireball", 0.45f, p => p.Projectile(EffectTemplates.FireballParticle, 12f)),
         new("Frostbolt", 0.45f, p => p.Projectile(EffectTemplates.FrostboltParticle, 10f)),
         new("Shadowbolt", 0.3f, p => p.Projectile(EffectTemplates.ShadowboltParticle, 9f)),
@@ -189,7 +189,7 @@ public sealed class SpellsPreview : Component
         // From the side, a little behind the caster, high enough for the falling spells.
         float lift = Current.Overhead ? 5.5f : 3.2f;
         _Camera.transform.position = mid + side * 7f + Vector3.Normalize(from - to) * 2.5f + new Vector3(0f, lift, 0f);
-        _Camera.transform.LookAt(mid + new Vector3(0f, Current.Overhead ? 2.8f : 1.1f, 0f));
+        _Camera.transform.LookAt(mid + new Vector3(0f, Current.Overhead ? 4f : 1.1f, 0f));
         if (_Title.IsAlive())
         {
             _Title.transform.position = mid + new Vector3(0f, Current.Overhead ? 6f : 4.2f, 0f);
