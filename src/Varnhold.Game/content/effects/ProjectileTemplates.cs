@@ -50,23 +50,23 @@ internal static class ProjectileTemplates
         Add(DeadlySpear, EffectTemplates.DeadlySpearsParticleBOT, isBot: true);
     }
 
-    private static void Add(Projectile spec, string name, bool isBot) => Templates.Register(name, () => Build(spec, name, isBot));
+    private static void Add(Projectile projectile, string name, bool isBot) => Templates.Register(name, () => Build(projectile, name, isBot));
 
-    public static GameObject Build(Projectile spec, string name, bool isBot)
+    public static GameObject Build(Projectile projectile, string name, bool isBot)
     {
         var root = EffectParts.Root(name, isBot ? "BotHitCollider" : "SpellHitCollider", moving: true);
-        var lift = new Vector3(0f, spec.Height, 0f);
-        EffectParts.DamageSphere(root, spec.Radius, lift, s => s._SlowDownDebuff = spec.Slow);
-        var look = spec.Look(root, lift);
+        var lift = new Vector3(0f, projectile.Height, 0f);
+        EffectParts.DamageSphere(root, projectile.Radius, lift, s => s._SlowDownDebuff = projectile.Slow);
+        var look = projectile.Look(root, lift);
         root.AddComponent<HitColliderCollide>(h =>
         {
-            h._ImpactTemplate = spec.Impact;
+            h._ImpactTemplate = projectile.Impact;
             h._EffectVisuals = [look];
             h._IsBot = isBot;
         });
-        root.AddComponent<ProjectileFlight>(f => f._Speed = spec.Speed);
-        EffectParts.NetworkLifetime(root, spec.Lifetime);
-        EffectParts.Sound(root, spec.Sound, 0.8f);
+        root.AddComponent<ProjectileFlight>(f => f._Speed = projectile.Speed);
+        EffectParts.NetworkLifetime(root, projectile.Lifetime);
+        EffectParts.Sound(root, projectile.Sound, 0.8f);
         return root;
     }
 }
