@@ -3,6 +3,7 @@ using Varnhold.Desktop.Hosting;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
+using Varnhold.Engine.Timing;
 using Varnhold.Game.Autopilot;
 using Varnhold.Game.Matchmaking;
 
@@ -54,7 +55,10 @@ public static class GameHost
         }
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        HeadlessRunner.RunRealTime(stop.Token, 60);
+        // Game time in even frames: as fast as the machine allows while nobody else shares our
+        // clock, held to real time by the network while somebody does.
+        var frames = HeadlessRunner.RunFree(stop.Token);
+        Log.Info($"Headless run of \"{scene}\" stopped after {frames} frames, {Time.time:0.0} s of game time");
         return 0;
     }
 

@@ -39,6 +39,11 @@ public sealed class FrameRecorder
         return sorted[Math.Clamp(rank, 0, _count - 1)] * 1000.0;
     }
 
+    // What the last frame drew, so a slow figure can be told apart: geometry, fill or particles.
+    private static string DrawnLine(Rendering.RenderStats s) =>
+        $"last frame drew: {s.drawCalls} draw calls, {s.triangles} triangles ({s.culled} culled), {s.particles} particles, " +
+        $"3D at {s.renderWidth}x{s.renderHeight}, shadow map {(s.shadowMap ? "on" : "off")}, post-processing {(s.postProcessing ? "on" : "off")}";
+
     public string Report(string scene, int width, int height)
     {
         var allocs = _allocated.AsSpan(0, _count);
@@ -48,6 +53,7 @@ public sealed class FrameRecorder
         return string.Join(Environment.NewLine,
             $"benchmark: scene \"{scene}\" at {width}x{height}, {_count} frames after {WarmUpFrames} warm-up frames",
             $"frame time ms: p50 {PercentileMs(50):F2}  p95 {PercentileMs(95):F2}  p99 {PercentileMs(99):F2}  max {PercentileMs(100):F2}",
-            $"managed allocations per frame: mean {mean:F1} B, max {max} B, frames that allocated {framesWithAlloc} of {_count}");
+            $"managed allocations per frame: mean {mean:F1} B, max {max} B, frames that allocated {framesWithAlloc} of {_count}",
+            DrawnLine(Rendering.SceneRenderer.stats));
     }
 }

@@ -47,6 +47,24 @@ public static class HeadlessRunner
     }
 
     /// <summary>
+    /// Runs frames of <paramref name="frameDelta"/> seconds back to back until cancelled or a quit
+    /// is requested, with no wait of its own: the game runs on game time, as fast as the machine
+    /// allows, unless a system holds it to the clock at the end of a frame (the network does while
+    /// another process shares its clock). Returns the number of frames run.
+    /// </summary>
+    public static int RunFree(CancellationToken cancellation, float frameDelta = DefaultFrameDelta)
+    {
+        if (frameDelta <= 0f) throw new ArgumentOutOfRangeException(nameof(frameDelta), "A frame must last longer than zero.");
+        var frames = 0;
+        while (!cancellation.IsCancellationRequested && !Application.isQuitRequested)
+        {
+            EngineRuntime.Tick(frameDelta);
+            frames++;
+        }
+        return frames;
+    }
+
+    /// <summary>
     /// Runs in real time at <paramref name="framesPerSecond"/> (default <see cref="Application.targetFrameRate"/>),
     /// each frame getting the real seconds since the previous one, until cancelled or a quit is requested.
     /// Returns the number of frames run.

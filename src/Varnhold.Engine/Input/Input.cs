@@ -148,8 +148,8 @@ public static class Input
     public static bool GetActionUp(string action) => ActionState(action, 2);
 
     /// <summary>Spell button <paramref name="index"/> (0..3) is held: F/Q/E/R, 1-4, the face buttons.</summary>
-    public static bool GetSpellButton(int index) => GetAction(InputActions.Spell(index));
-    public static bool GetSpellButtonDown(int index) => GetActionDown(InputActions.Spell(index));
+    public static bool GetSpellButton(int index) => GetAction(InputActions.Spell(index)) || synthetic.SpellButtonDown(index);
+    public static bool GetSpellButtonDown(int index) => GetActionDown(InputActions.Spell(index)) || synthetic.SpellButtonDown(index);
     public static bool GetSpellButtonUp(int index) => GetActionUp(InputActions.Spell(index));
 
     /// <summary>The back control (Escape) went down this frame. Screens usually get it through <c>Canvas.onBack</c>.</summary>
@@ -280,6 +280,8 @@ public static class Input
         _pointerPosition = position;
         _wheel = focused ? d.wheel : Vector2.Zero;
         d.wheel = Vector2.Zero;
+
+        synthetic.TakeFrame();
 
         _typedCount = 0;
         _inputString = null;

@@ -37,14 +37,17 @@ public static class AutopilotSteering
     /// that bring the character at <paramref name="position"/> facing <paramref name="forward"/>
     /// to circle <paramref name="target"/> at <paramref name="radius"/> metres.
     /// </summary>
-    public static (Vector2 Move, Vector2 Look) Steer(Vector3 position, Vector3 forward, Vector3 target, float radius, float lookSensitivity, int circleDirection = 1)
+    /// <remarks>The look pad turns by a set angle per frame, so at a low frame rate (<paramref name="frameScale"/>: the frame's length in 60 Hz frames) each frame turns more.</remarks>
+    public static (Vector2 Move, Vector2 Look) Steer(Vector3 position, Vector3 forward, Vector3 target, float radius, float lookSensitivity, int circleDirection = 1, float frameScale = 1f)
     {
         var to = target - position;
         to.Y = 0f;
         var distance = to.Length();
         var angle = AngleToTheRight(forward, to);
 
-        var turn = Math.Clamp(angle * TurnShare, -MaxTurnPerFrame, MaxTurnPerFrame);
+        var scale = Math.Clamp(frameScale, 1f, 30f);
+        var maxTurn = MaxTurnPerFrame * scale;
+        var turn = Math.Clamp(angle * MathF.Min(1f, TurnShare * scale), -maxTurn, maxTurn);
         var sensitivity = lookSensitivity > 0.01f ? lookSensitivity : 1f;
         var look = new Vector2(turn / (DegreesPerLookUnit * sensitivity), 0f);
 

@@ -4,6 +4,7 @@ using Varnhold.Engine.Audio;
 using Varnhold.Engine.Audio.Sounds;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.UI;
+using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Icons;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;
@@ -47,8 +48,11 @@ public sealed class BattleHud : Component
     public Button PauseButton = null!;
     public OpponentRankView OpponentRank = null!;
 
-    /// <summary>The four spell buttons in slot order (keys F, Q, E, R by default). They show the profile's spells; casting comes with the spells themselves.</summary>
+    /// <summary>The four spell buttons in slot order (keys F, Q, E, R by default). They show the profile's spells.</summary>
     public readonly SpellSlotView[] SpellButtons = new SpellSlotView[InputActions.SpellCount];
+
+    /// <summary>The spell bar behind the four buttons: presses, cooldown overlays, the short lock.</summary>
+    public SpellManager Spells = null!;
 
     /// <summary>The pause menu this screen opens on Escape (set by <see cref="PauseMenu.Build"/>).</summary>
     public PauseMenu? Pause;
@@ -250,6 +254,37 @@ public sealed class BattleHud : Component
             var spell = id >= 0 && id < catalogue.Count ? catalogue[id] : null;
             hud.SpellButtons[i] = SpellSlotView.Build(row, i, id, spell, KeyName(i), theme).Place(Anchor.TopLeft, i * (SpellSlotSize + gap), 0, SpellSlotSize, SpellSlotSize + 26f);
         }
+        hud.Spells = AddSpellManager(hud);
+    }
+
+    // Each button gets its cooldown sweep over the icon (shown only while it cools) and takes clicks.
+    private static SpellManager AddSpellManager(BattleHud hud)
+    {
+        var manager = hud.gameObject.AddComponent<SpellManager>();
+        for (int i = 0; i < InputActions.SpellCount; i++)
+        {
+            var view = hud.SpellButtons[i];
+            manager._SpellIcons[i] = view.Icon;
+            var sweep = view.Frame.Add<Image>("Cooldown", img =>
+            {
+                img.color = UiColor.Hex("#000000A8");
+                img.fillMethod = FillMethod.Radial360;
+                img.fillOrigin = FillOrigin.Top;
+                img.cornerRadius = 13f;
+                img.raycastTarget = false;
+            }).Place(Anchor.Center, 0, 0, SpellSlotSize - 6f, SpellSlotSize - 6f);
+            var cooldown = sweep.gameObject.AddComponent<Cooldown>(c => c._CooldownImage = sweep);
+            manager._Cooldowns[i] = cooldown;
+            sweep.gameObject.SetActive(false);
+            view.Frame.raycastTarget = true;
+            int button = i + 1;
+            view.Frame.gameObject.AddComponent<SpellButtonClick>(c =>
+            {
+                c._SpellManager = manager;
+                c._Button = button;
+            });
+        }
+        return manager;
     }
 
     private static string KeyName(int slot)

@@ -7,7 +7,9 @@ namespace Varnhold.Game.Battle;
 
 /// <summary>
 /// The third-person camera's shake: kills and hits raise the level, which dies away within about
-/// a second; the camera trembles around its resting place by the square of the level.
+/// a second; the camera trembles around its resting place by the square of the level. Under a
+/// camera rig that places the camera every frame (<c>CameraController</c>), the rig asks for the
+/// tremble after placing it (<see cref="ApplyOnTop"/>), around wherever it was put.
 /// </summary>
 public sealed class CameraShake : Component, ICameraShakeReceiver
 {
@@ -22,6 +24,9 @@ public sealed class CameraShake : Component, ICameraShakeReceiver
 
     public float ShakeLevel { get; set; }
 
+    /// <summary>A rig places the camera and calls <see cref="ApplyOnTop"/>; the shake leaves the resting place alone.</summary>
+    public bool placedByRig { get; set; }
+
     protected override void Awake()
     {
         _restPosition = transform.localPosition;
@@ -31,14 +36,31 @@ public sealed class CameraShake : Component, ICameraShakeReceiver
 
     protected override void LateUpdate()
     {
-        if (ShakeLevel <= 0f)
+        if (placedByRig || ShakeLevel <= 0f)
             return;
+        Shake(_restPosition, alongView: false);
+    }
+
+    /// <summary>Trembles around the camera's present place (the rig has just put it there).</summary>
+    public void ApplyOnTop()
+    {
+        if (ShakeLevel <= 0f)
+        {
+            transform.localRotation = _restRotation;
+            return;
+        }
+        Shake(transform.localPosition, alongView: true);
+    }
+
+    // Under the rig the place is the pivot's, so the tremble is turned to lie across the view.
+    private void Shake(Vector3 rest, bool alongView)
+    {
         ShakeLevel = MathF.Max(0f, ShakeLevel - decayPerSecond * Time.unscaledDeltaTime);
         float k = ShakeLevel * ShakeLevel;
         float t = Time.unscaledTime * frequency + _seed;
         var offset = new Vector3(Wave(t), Wave(t + 17.3f), 0f) * (maxOffset * k);
         float roll = Wave(t + 41.1f) * maxRollDegrees * k * MathF.PI / 180f;
-        transform.localPosition = _restPosition + offset;
+        transform.localPosition = rest + (alongView ? Vector3.Transform(offset, _restRotation) : offset);
         transform.localRotation = _restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll);
     }
 

@@ -3,6 +3,7 @@ using Varnhold.Engine;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Arenas;
 using Varnhold.Game.Match;
 using Varnhold.Game.Platform.Networking;
@@ -23,11 +24,11 @@ public static class MatchDressing
     public const string CameraName = "TpsCamera";
     public const string CatalogueName = "WearableItems";
 
-    /// <summary>Where the camera hangs from its pivot: behind (+Z, the pivot looks along -Z), a little above and over the right shoulder.</summary>
-    public static readonly Vector3 CameraOffset = new(0.45f, 0.55f, 3.4f);
+    /// <summary>Where the camera hangs from its pivot until its rig (<see cref="CameraController"/>) places it: behind (+Z, the pivot looks along -Z) and above.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 0.8f, 1.8f);
 
     /// <summary>Looking slightly down onto the fighter.</summary>
-    public const float CameraPitchDegrees = -8f;
+    public const float CameraPitchDegrees = -12f;
 
     /// <summary>The arenas' dressing (<see cref="Arenas.RegisterAll"/>).</summary>
     public static void Dress(SceneBuilder scene, ArenaInfo arena)
@@ -121,6 +122,8 @@ public static class MatchDressing
                 p.contrast = post.contrast;
             });
         go.AddComponent<CameraShake>();
+        // The rig keeps the camera at the player's chosen distance and in front of walls.
+        pivot.AddComponent<CameraController>(c => c._Camera = camera);
         return (pivot.transform, camera);
     }
 }

@@ -26,9 +26,9 @@ namespace Varnhold.Game.Combat;
 /// its own health, and announces them with remote calls; the other copies mirror those calls and
 /// the synchronised position and animation. Walking comes from the animations' root motion (so
 /// sprint, slow and freeze, which change the playback speed, change the walking speed too); the
-/// capsule adds a steady fall. Spell casting and the melee release come with the spells.
+/// capsule adds a steady fall. Spell casting and the melee release: FpsController.Casting.cs.
 /// </summary>
-public sealed class FpsController : Component, IFpsController
+public sealed partial class FpsController : Component, IFpsController
 {
     public const string MyPlayerSyncHpLine = "Myplayersync hp :";
     public const string TransferBotsLine = "TRANSFER BOTS CALLED";
@@ -99,6 +99,8 @@ public sealed class FpsController : Component, IFpsController
     public float _ShadowboltTimer;
     public bool _ShadowboltShooted;
     public GameObject? _IceBlockObject;
+    /// <summary>A device of its own instead of the shared controls: a second fighter played on the same machine (two autopilots sparring).</summary>
+    public SyntheticInput? _OwnControls;
 
     private CharacterMotor? _motor;
     private bool _died;
@@ -150,6 +152,7 @@ public sealed class FpsController : Component, IFpsController
         _PlayerNetworkingSetup ??= GetComponent<PlayerNetworkingSetup>();
         _MyPlayerSync ??= GetComponent<PlayerModelSync>();
         _Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
+        SetUpCasting();
         var match = Match;
 
         if (Mode == GameType._2v2 && match != null)
@@ -176,6 +179,7 @@ public sealed class FpsController : Component, IFpsController
                 }
                 match._CameraToLookAt = _FpsCamera;
             }
+            HandToSpellManager();
             cameraTransform = _FpsCamera.IsAlive() ? _FpsCamera.transform : null;
             _AnimatorDefaultSpeed = 0.97f + 0.01f * SavedValues._Dexterity;
             if (_Animator.IsAlive())
@@ -305,6 +309,7 @@ public sealed class FpsController : Component, IFpsController
                 _SprintSpellTimer = 0f;
             }
         }
+        ShadowboltBurstStep(dt);
         if (_SlowDownDebuffTimer > 0f)
         {
             SetSpeed(SlowSpeed);
@@ -325,8 +330,9 @@ public sealed class FpsController : Component, IFpsController
                 _FreezedTimer = 0f;
             }
         }
+        CastTimersStep(dt);
 
-        var stick = Input.GetAxis2D(InputAxes.Joystick);
+        var stick = _OwnControls?.move ?? Input.GetAxis2D(InputAxes.Joystick);
         PlayerMovement(stick.X, stick.Y);
     }
 
@@ -370,7 +376,7 @@ public sealed class FpsController : Component, IFpsController
 
     protected override void LateUpdate()
     {
-        var look = GameplayActive ? Input.GetAxis2D(InputAxes.Touchpad) * SavedValues._LookSensitivity : Vector2.Zero;
+        var look = GameplayActive ? (_OwnControls?.look ?? Input.GetAxis2D(InputAxes.Touchpad)) * SavedValues._LookSensitivity : Vector2.Zero;
         PlayerRotation(look.X, look.Y, false);
     }
 
@@ -497,13 +503,6 @@ public sealed class FpsController : Component, IFpsController
         transform.position = pPosition;
         if (controller.IsAlive())
             controller.enabled = true;
-    }
-
-    /// <summary>Marks this character as the caster of the networked effect with that identity.</summary>
-    public void SetSpellCreator(int effectId)
-    {
-        if (Network.FindView(effectId)?.GetComponent<SpellEffectSetup>() is { } setup)
-            setup._Creator = gameObject;
     }
 
     // ------------------------------------------------------------ death

@@ -32,6 +32,21 @@ public sealed class BindingTests : InputTest
         Assert.True(Input.GetSpellButton(spell));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_synthetic_spell_press_is_down_for_exactly_the_next_frame(int spell)
+    {
+        Input.synthetic.PressSpellButton(spell);
+        Assert.False(Input.GetSpellButtonDown(spell));
+        Frame();
+        for (var i = 0; i < InputActions.SpellCount; i++)
+            Assert.Equal(i == spell, Input.GetSpellButtonDown(i));
+        Frame();
+        Assert.False(Input.GetSpellButtonDown(spell));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Input.synthetic.PressSpellButton(4));
+    }
+
     [Fact]
     public void Rebinding_captures_the_next_key_swallows_it_and_takes_it_from_other_actions()
     {

@@ -73,7 +73,9 @@ public sealed class MatchDressingTests
         Assert.Equal(Camera.MainCameraTag, camera.tag);
         Assert.Same(camera, Camera.main);
         var local = camera.transform.localPosition;
-        Assert.True(local.Z > 2f && local.Y > 0f, $"camera at {local} of its pivot");
+        // The pivot's rig places it at the profile's distance (1.8 units for the first setting).
+        Assert.Same(camera, pivot.GetComponent<Varnhold.Game.Combat.CameraController>()!._Camera);
+        Assert.True(local.Z > 1.5f && local.Y > 0f, $"camera at {local} of its pivot");
         Assert.IsAssignableFrom<ICameraShakeReceiver>(camera.GetComponent<CameraShake>());
     }
 

@@ -56,4 +56,12 @@ public sealed class StandInFighter : Component, IFpsController
 public sealed class StandInBot : Component, IBotController
 {
     public void Kill() => Destroy(GetComponent<Team2>());
+
+    public int _BotRank { get; set; }
+    public int RangedWarnings { get; private set; }
+    public List<(float Time, bool Avoiding)> AreaWarnings { get; } = new();
+
+    public void ReactionAvoidRangedAttack() => RangedWarnings++;
+
+    public void ReactionAvoidAreaAttack(float pAvoidingTime, bool pIsAvoiding) => AreaWarnings.Add((pAvoidingTime, pIsAvoiding));
 }

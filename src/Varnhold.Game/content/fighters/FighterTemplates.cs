@@ -26,7 +26,8 @@ namespace Varnhold.Game.Content.Fighters;
 /// <see cref="PlayerModelSync"/>, <see cref="PlayerNetworkingSetup"/>).</item>
 /// <item>"PlayerBOT": the same body dressed as a bot with a drawn name. It has no brain yet: the bot
 /// controller comes later, so today it stands where it was placed, takes no input, and counts as
-/// the enemy side (<see cref="Team2"/>) so the bot match does not end at once.</item>
+/// the enemy side (<see cref="Team2"/>) so the bot match does not end at once. It carries a
+/// <see cref="LookTargetable"/> from the start, so the lock-on can pick it.</item>
 /// <item>"BloodParticle": a short red burst at a hit character, networked, removed by its creator after a second.</item>
 /// </list>
 /// <see cref="FillMatchTemplates"/> gives the match controller its local templates: the wound and
@@ -116,7 +117,7 @@ public static class FighterTemplates
         var (panel, label, bar, trail) = BuildOverheadPanel(root);
         var ice = BuildIceBlock(root);
         var glow = BuildWeaponGlow(model);
-        var cameraPoint = Child(root, CameraPointName, new Vector3(0.35f, 1.6f, 0.15f));
+        var cameraPoint = Child(root, CameraPointName, new Vector3(0.35f, 1.25f, 0.15f));
         cameraPoint.SetActive(false);
         var hitPoint = Child(root, HitTriggerPointName, new Vector3(0f, 1f, -0.9f));
 
@@ -139,8 +140,10 @@ public static class FighterTemplates
 
         if (isBot)
         {
-            // No brain yet: it stands, and it is the enemy of the bot match.
+            // No brain yet: it stands, and it is the enemy of the bot match; it can be locked on.
             root.AddComponent<Team2>();
+            root.AddComponent<LookTargetable>();
+            root.AddComponent<PlayerIk>();
             return root;
         }
 
@@ -161,6 +164,10 @@ public static class FighterTemplates
             f._IceBlockObject = ice;
             f._SpellObjects = [glow];
         });
+        // After the character: the lock-on asks whose copy this is; the head aiming reads the side.
+        var targetLock = root.AddComponent<TargetLock>();
+        root.GetComponent<FpsController>()!._TargetLock = targetLock;
+        root.AddComponent<PlayerIk>();
         return root;
     }
 

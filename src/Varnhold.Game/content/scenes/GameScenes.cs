@@ -10,7 +10,7 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, .. Effects.SpellsPreviewScene.Names];
+    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Combat.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
 
     public static void RegisterAll()
     {
@@ -23,6 +23,7 @@ public static class GameScenes
         SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
         BattlePreviewScene.Register();
         Fighters.FighterPreviewScene.Register();
+        Combat.CameraWallPreviewScene.Register();
         Effects.SpellsPreviewScene.Register();
     }
 

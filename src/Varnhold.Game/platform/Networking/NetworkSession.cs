@@ -78,6 +78,27 @@ public sealed class NetworkSession : IDisposable
     public bool IsOnline => !Client.IsOffline && Client.State != ClientState.Disconnected;
 
     /// <summary>
+    /// This session lives on the wall clock: it talks to a server outside a room (connecting, the
+    /// lobby, joining, leaving), shares its room with another player, or waits alone in a room
+    /// still open to newcomers (they come on the clock, and so must the wait for them). Alone in
+    /// a room closed to others (a match against bots, an offline room) nothing outside this
+    /// process waits on its time, so a headless run may go as fast as it can.
+    /// </summary>
+    public bool NeedsRealTime
+    {
+        get
+        {
+            if (_disposed || !IsOnline)
+                return false;
+            if (!Client.InRoom || Client.CurrentRoom is not { } room)
+                return true;
+            if (Client.PlayerList.Count > 1)
+                return true;
+            return room.IsOpen && room.MaxPlayers != 1;
+        }
+    }
+
+    /// <summary>
     /// Offline mode (the tutorial and the bot match): a room of one in this process. Turning it on
     /// while online drops that connection without a notification; turning it off leaves an
     /// offline room with the room-left notification.

@@ -7,7 +7,8 @@ namespace Varnhold.Game.Platform.Networking;
 /// The network's place in the frame: at the start of every frame each session handles what
 /// arrived (so handlers run on the main thread in the frame their message came) and remote
 /// copies take the state of the moment, before any Update reads them; at the end of the frame a
-/// headless run waits for the clock while it is online (<see cref="RealTimePacer"/>).
+/// headless run waits for the clock while a session needs it (<see cref="RealTimePacer"/>,
+/// <see cref="NetworkSession.NeedsRealTime"/>): alone in a closed room it runs free.
 /// Sessions add themselves when made and leave when disposed.
 /// </summary>
 public sealed class NetworkSystem : IEngineSystem
@@ -60,11 +61,37 @@ public sealed class NetworkSystem : IEngineSystem
         }
     }
 
+    public const string RealTimeLine = "Headless pacing: real time, the room is shared or open";
+    public const string FastLine = "Headless pacing: as fast as it can, nobody else waits on our clock";
+
+    private bool? _pacedLastFrame;
+
+    /// <summary>Whether a headless run keeps to the wall clock now: some session needs it (<see cref="NetworkSession.NeedsRealTime"/>).</summary>
+    public static bool PaceNow
+    {
+        get
+        {
+            if (!Application.isHeadless)
+                return false;
+            foreach (var session in _sessions)
+                if (session.NeedsRealTime)
+                    return true;
+            return false;
+        }
+    }
+
     public void PostFrame()
     {
-        bool online = false;
-        foreach (var session in _sessions)
-            online |= session.IsOnline;
-        Pacer.AfterFrame(online && Application.isHeadless);
+        bool pace = PaceNow;
+        if (Application.isHeadless && pace != _pacedLastFrame)
+        {
+            // The switch is worth a line: it explains a run's speed in its log.
+            if (_pacedLastFrame != null || pace)
+                Log.Info(pace ? RealTimeLine : FastLine);
+            _pacedLastFrame = pace;
+        }
+        Pacer.AfterFrame(pace);
     }
+
+    public void OnEngineReset() => _pacedLastFrame = null;
 }

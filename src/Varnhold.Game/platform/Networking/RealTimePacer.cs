@@ -4,10 +4,11 @@ using Varnhold.Engine.Timing;
 namespace Varnhold.Game.Platform.Networking;
 
 /// <summary>
-/// Keeps a headless run from running ahead of the wall clock while it talks to a room. A
-/// headless run steps frames as fast as it can, but the room lives on real time (send and
-/// serialisation rates, timeouts, the other players' clocks), so ten seconds of game must take
-/// ten seconds there. Frames that fall behind are never rushed: the base moves instead.
+/// Keeps a headless run from running ahead of the wall clock while it shares a room's time. A
+/// headless run steps frames as fast as it can, but a room with other players lives on real time
+/// (send and serialisation rates, timeouts, the other players' clocks), so ten seconds of game
+/// must take ten seconds there; alone in a closed room (or offline) it is not held back.
+/// Frames that fall behind are never rushed: the base moves instead.
 /// A window's frames already follow the clock, so it never waits.
 /// </summary>
 public sealed class RealTimePacer

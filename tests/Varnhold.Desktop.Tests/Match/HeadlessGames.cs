@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Varnhold.Desktop.Hosting;
+using Varnhold.Engine.Logging;
+
+namespace Varnhold.Desktop.Tests.Match;
+
+/// <summary>
+/// Headless games started as processes of this machine, on the embedded server at a free loopback
+/// port, each with its own data folder; every one still running when this is disposed is killed.
+/// </summary>
+public sealed class HeadlessGames : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "varnhold-games-" + Guid.NewGuid().ToString("N"));
+    private readonly List<Process> _started = new();
+
+    public HeadlessGames()
+    {
+        Directory.CreateDirectory(_folder);
+        Port = FreeUdpPort();
+    }
+
+    public int Port { get; }
+
+    /// <summary>Starts the game named <paramref name="name"/> with <paramref name="args"/> (after the game itself, before its data folder).</summary>
+    public Process Start(string name, params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(game);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(_folder, name));
+        start.Environment[NetworkStartup.PortVariable] = Port.ToString();
+        var process = Process.Start(start)!;
+        _started.Add(process);
+        // Read both streams as they come so a full pipe never stalls the game.
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    /// <summary>Waits for the game until <paramref name="deadline"/> (killing it and failing after), then gives its log file.</summary>
+    public static string Finish(Process process, DateTime deadline)
+    {
+        var dir = process.StartInfo.ArgumentList[^1];
+        var log = Path.Combine(dir, Log.FileName);
+        var left = deadline - DateTime.UtcNow;
+        if (!process.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"the game (pid {process.Id}) did not finish in time\n{(File.Exists(log) ? File.ReadAllText(log) : "(no log file)")}");
+        }
+        process.WaitForExit();
+        return File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _started)
+            try { if (!p.HasExited) p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
+    }
+}

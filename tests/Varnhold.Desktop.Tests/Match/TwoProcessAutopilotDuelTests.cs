@@ -1,0 +1,40 @@
+using Varnhold.Game.Autopilot;
+using Varnhold.Game.Matchmaking;
+using Varnhold.Game.Platform.Networking;
+
+namespace Varnhold.Desktop.Tests.Match;
+
+/// <summary>
+/// Two headless games fight a duel to the end by themselves: both on the fighting autopilot in
+/// the same named room, nobody surrenders. One wins, the other dies, both return to the title and
+/// exit. Bounded: a game still running after four minutes is killed and the test fails.
+/// </summary>
+public sealed class TwoProcessAutopilotDuelTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(240);
+
+    [Fact(Skip = "needs the fighting autopilot")]
+    public void Two_autopilots_fight_a_duel_to_the_end_one_wins_the_other_dies_and_both_exit()
+    {
+        using var games = new HeadlessGames();
+        string[] args = ["--headless", "--quick", "duel", "--room", "Fight", "--autopilot", "--exit-after-match"];
+        using var a = games.Start("a", args);
+        using var b = games.Start("b", args);
+        var deadline = DateTime.UtcNow + Limit;
+        var outA = HeadlessGames.Finish(a, deadline);
+        var outB = HeadlessGames.Finish(b, deadline);
+        string Context() => $"\n--- game A ---\n{outA}\n--- game B ---\n{outB}";
+
+        Assert.True(a.ExitCode == 0 && b.ExitCode == 0, $"exit codes {a.ExitCode} and {b.ExitCode}" + Context());
+        Assert.True(outA.Contains(Autopilot.FightingLine) && outB.Contains(Autopilot.FightingLine), "not both fought" + Context());
+        Assert.DoesNotContain(Autopilot.SurrenderLine, outA + outB);
+        bool aWon = outA.Contains(Autopilot.VictoryLine), bWon = outB.Contains(Autopilot.VictoryLine);
+        Assert.True(aWon ^ bWon, "not exactly one victory" + Context());
+        Assert.True((aWon ? outB : outA).Contains(Autopilot.DefeatLine), "the loser's character did not go down" + Context());
+        Assert.False((aWon ? outA : outB).Contains(Autopilot.DefeatLine), "the winner went down too" + Context());
+        Assert.True(outA.Contains(ExitAfterMatch.ExitLine) && outB.Contains(ExitAfterMatch.ExitLine), "not both back at the title" + Context());
+        // The match itself ran on the clock, both sharing the room.
+        Assert.True(outA.Contains(NetworkSystem.RealTimeLine) && outB.Contains(NetworkSystem.RealTimeLine), "a game never kept to real time" + Context());
+        Assert.True(!(outA + outB).Contains("[crit]"), "a critical error was logged" + Context());
+    }
+}
