@@ -39,7 +39,7 @@ public sealed class DamageArrivalTests
         float before = fighter._Health;
 
         // The other's fire explosion right on us, its damage not sent yet (its owner would send it in its first step).
-        var fire = net.FromOther(EffectTemplates.FireAttackParticle, Vector3.Zero);
+        var fire = net.FromOther(EffectTemplates.FireAttackParticle, new Vector3(0f, 1.2f, 0f));
         net.World.RunFor(0.25);
         Assert.Equal(before, fighter._Health);
         Assert.False(fire.GetComponent<SpellEffectSetup>()!._MyCollider!.enabled);

@@ -52,8 +52,8 @@ public sealed class ProjectileContactTests
         // Facing away: only the contact at its birth can count.
         var away = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var body = bodyOwner == Owner.Me ? net.Mine(bodyName, Vector3.Zero) : net.FromOther(bodyName, Vector3.Zero);
-        // The rain's fireball flies at the height it is made: make it at the body's chest.
-        var at = template == EffectTemplates.RainOfFireFireballParticle ? new Vector3(0f, 1f, 0f) : Vector3.Zero;
+        // Casts make projectiles at the middle of the body.
+        var at = new Vector3(0f, 1.2f, 0f);
         var projectile = projectileOwner == Owner.Me ? net.Mine(template, at, away) : net.FromOther(template, at, away);
         var contact = projectile.GetComponent<HitColliderCollide>()!;
         if (bodyIsCreator)
@@ -85,7 +85,7 @@ public sealed class ProjectileContactTests
         wall.AddComponent<BoxCollider>(b => b.size = new Vector3(6f, 3f, 0.5f));
 
         // Forward is -Z: straight at the wall, 6 m away, at 20 m/s.
-        var projectile = net.Mine(EffectTemplates.FireballParticle, Vector3.Zero);
+        var projectile = net.Mine(EffectTemplates.FireballParticle, new Vector3(0f, 1.2f, 0f));
         var id = projectile.GetComponent<Varnhold.Game.Platform.Networking.NetworkView>()!.ViewID;
         var contact = projectile.GetComponent<HitColliderCollide>()!;
         net.World.RunFor(0.6);
@@ -119,7 +119,7 @@ public sealed class ProjectileContactTests
         wall.transform.position = new Vector3(0f, 1f, -8f);
         wall.AddComponent<BoxCollider>(b => b.size = new Vector3(6f, 3f, 0.5f));
 
-        var own = caster.Instantiate(EffectTemplates.FireballParticle, Vector3.Zero, Quaternion.Identity)!;
+        var own = caster.Instantiate(EffectTemplates.FireballParticle, new Vector3(0f, 1.2f, 0f), Quaternion.Identity)!;
         int id = own.GetComponent<Varnhold.Game.Platform.Networking.NetworkView>()!.ViewID;
         world.RunUntil(() => watcher.FindView(id) != null, "the watcher's copy appears");
         var copy = watcher.FindView(id)!.gameObject;

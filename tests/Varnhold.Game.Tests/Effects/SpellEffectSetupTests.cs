@@ -65,7 +65,8 @@ public sealed class SpellEffectSetupTests
         // 25 × 0.02 = half the way in one frame.
         Assert.Equal(fighter.transform.position.X + 5f, bubble.transform.position.X, 1);
         world.RunFor(0.5f);
-        Assert.True(Vector3.Distance(bubble.transform.position, fighter.transform.position) < 0.05f);
+        // It rides at the middle of the body.
+        Assert.True(Vector3.Distance(bubble.transform.position, fighter.transform.position + new Vector3(0f, 1.2f, 0f)) < 0.05f);
     }
 
     public static TheoryData<float[], float, int> Enemies => new()
@@ -141,7 +142,7 @@ public sealed class SpellEffectSetupTests
         Assert.True(rain.IsDestroyed);
     }
 
-    private sealed class BotStandIn : Component, IBotController, IBotCastedSpells
+    private sealed class BotStandIn : Component, IBotCastedSpells
     {
         public List<SpellEffectSetup> _MyCastedSpells { get; } = new();
     }

@@ -24,7 +24,7 @@ internal static class AreaTemplates
     public const float SmokeSeconds = 6.5f;
     /// <summary>The hammer is scaled up so that its sphere (0.02 or 0.035) is 2 m or 3.5 m across the board.</summary>
     public const float HammerScale = 100f;
-    public const float HammerSearchRange = 16f;
+    public const float HammerSearchRange = 20f;
 
     private static readonly Lazy<Mesh> Ring = new(() => Primitives.Torus(1f, 0.06f, 40, 6));
     private static readonly Lazy<Mesh> Disc = new(() => Primitives.Disc(1f, 32));
@@ -44,7 +44,8 @@ internal static class AreaTemplates
     // Hurts everyone inside once, in its first moment; the flames linger a little longer.
     private static void AreaStrike(GameObject root, float radius, float lifetime, Action<SpellEffectSetup>? configure = null)
     {
-        EffectParts.DamageSphere(root, radius, new Vector3(0f, 1f, 0f), s =>
+        // At waist height over the ground.
+        EffectParts.DamageSphere(root, radius, new Vector3(0f, 1f - EffectParts.BodyMiddle, 0f), s =>
         {
             s._IsAOEspell = true;
             s._HitsOnlyOnce = true;
@@ -57,18 +58,19 @@ internal static class AreaTemplates
     private static GameObject FireExplosion(string name, string layer)
     {
         var root = EffectParts.Root(name, layer, moving: false);
+        var ground = EffectParts.Ground(root);
         AreaStrike(root, FireRadius, 1.8f);
-        Shape(root, "Scorch", Disc.Value, Glow(new Color(0.3f, 0.08f, 0.02f, 0.18f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FireRadius * 0.85f));
-        var wave = Shape(root, "Wave", Ring.Value, Glow(new Color(1f, 0.35f, 0.03f, 0.85f), 1f), new Vector3(0f, 0.3f, 0f), localScale: new Vector3(FireRadius, 3f, FireRadius));
+        Shape(ground, "Scorch", Disc.Value, Glow(new Color(0.3f, 0.08f, 0.02f, 0.18f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FireRadius * 0.85f));
+        var wave = Shape(ground, "Wave", Ring.Value, Glow(new Color(1f, 0.35f, 0.03f, 0.85f), 1f), new Vector3(0f, 0.3f, 0f), localScale: new Vector3(FireRadius, 3f, FireRadius));
         wave.gameObject.AddComponent<GrowOverTime>(g => g._Seconds = 0.35f);
-        Particles(root, "Blast", new Vector3(0f, 0.4f, 0f), p =>
+        Particles(ground, "Blast", new Vector3(0f, 0.4f, 0f), p =>
         {
             Burst(p, 60, new Color(1f, 0.85f, 0.35f), new Color(0.9f, 0.2f, 0.02f, 0f), 9f, 2.4f, 0.9f, -0.4f);
             p.shape = ParticleShape.Cone;
             p.coneAngle = 80f;
             p.shapeRadius = 0.5f;
         });
-        Particles(root, "Pillar", Vector3.Zero, p =>
+        Particles(ground, "Pillar", Vector3.Zero, p =>
         {
             FlameTrail(p, new Color(1f, 0.8f, 0.25f, 1f), new Color(1f, 0.3f, 0.03f, 0.85f), 2.6f, 90);
             p.loop = false;
@@ -81,12 +83,12 @@ internal static class AreaTemplates
             p.startSpeedMin = 1.5f;
             p.startSpeedMax = 4f;
         });
-        Particles(root, "Smoke", new Vector3(0f, 0.5f, 0f), p =>
+        Particles(ground, "Smoke", new Vector3(0f, 0.5f, 0f), p =>
         {
             Burst(p, 14, new Color(0.3f, 0.2f, 0.15f, 0.4f), new Color(0.2f, 0.2f, 0.2f, 0f), 2.5f, 1.3f, 1.6f, -0.2f);
             p.material = Smoke;
         });
-        var lamp = Lamp(root, Fire, 6f, 10f, new Vector3(0f, 1f, 0f));
+        var lamp = Lamp(ground, Fire, 6f, 10f, new Vector3(0f, 1f, 0f));
         lamp.gameObject.AddComponent<LightFade>(f => f._Seconds = 1.4f);
         EffectParts.Sound(root, SoundNames.Explosion);
         return root;
@@ -95,9 +97,10 @@ internal static class AreaTemplates
     private static GameObject Freeze(string name, string layer)
     {
         var root = EffectParts.Root(name, layer, moving: false);
+        var ground = EffectParts.Ground(root);
         AreaStrike(root, FreezeRadius, 2f, s => s._FreezeDebuff = FreezeSeconds);
-        Shape(root, "Frost", Disc.Value, Glow(new Color(0.35f, 0.65f, 1f, 0.45f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FreezeRadius));
-        Shape(root, "Rim", Ring.Value, Glow(FrostCore, 1.2f), new Vector3(0f, 0.05f, 0f), localScale: new Vector3(FreezeRadius, 1f, FreezeRadius));
+        Shape(ground, "Frost", Disc.Value, Glow(new Color(0.35f, 0.65f, 1f, 0.45f), 1f), new Vector3(0f, 0.03f, 0f), localScale: new Vector3(FreezeRadius));
+        Shape(ground, "Rim", Ring.Value, Glow(FrostCore, 1.2f), new Vector3(0f, 0.05f, 0f), localScale: new Vector3(FreezeRadius, 1f, FreezeRadius));
         var ice = Solid(new Color(0.7f, 0.88f, 1f), 0.95f);
         for (int i = 0; i < 9; i++)
         {
@@ -105,16 +108,16 @@ internal static class AreaTemplates
             float r = FreezeRadius * (i % 2 == 0 ? 0.85f : 0.6f);
             var at = new Vector3(MathF.Cos(angle) * r, 0.35f, MathF.Sin(angle) * r);
             var lean = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(-MathF.Sin(angle), 0f, MathF.Cos(angle))), -0.35f);
-            Shape(root, "IceSpike", EffectLooks.SpikeMesh, ice, at, lean, new Vector3(0.35f, 1f + 0.25f * (i % 3), 0.35f));
+            Shape(ground, "IceSpike", EffectLooks.SpikeMesh, ice, at, lean, new Vector3(0.35f, 1f + 0.25f * (i % 3), 0.35f));
         }
-        Particles(root, "Mist", new Vector3(0f, 0.2f, 0f), p =>
+        Particles(ground, "Mist", new Vector3(0f, 0.2f, 0f), p =>
         {
             Burst(p, 50, new Color(0.85f, 0.95f, 1f, 0.8f), Faded(Frost), 4f, 0.7f, 1.4f);
             p.shape = ParticleShape.Cone;
             p.coneAngle = 85f;
             p.shapeRadius = 0.4f;
         });
-        Particles(root, "Snow", new Vector3(0f, 2.5f, 0f), p =>
+        Particles(ground, "Snow", new Vector3(0f, 2.5f, 0f), p =>
         {
             p.loop = false;
             p.duration = 1.5f;
@@ -131,7 +134,7 @@ internal static class AreaTemplates
             p.gravityModifier = 0.15f;
             p.startColor = Color.white;
         });
-        var lamp = Lamp(root, Frost, 4f, 9f, new Vector3(0f, 1f, 0f));
+        var lamp = Lamp(ground, Frost, 4f, 9f, new Vector3(0f, 1f, 0f));
         lamp.gameObject.AddComponent<LightFade>(f => f._Seconds = 1.8f);
         EffectParts.Sound(root, SoundNames.FrostImpact);
         return root;
@@ -225,9 +228,10 @@ internal static class AreaTemplates
     private static GameObject SmokeBomb()
     {
         var root = EffectParts.Root(EffectTemplates.SmokeBombParticle, "SpellHitCollider", moving: false);
-        var ally = Child(root, "AllyLook", Vector3.Zero);
+        var ground = EffectParts.Ground(root);
+        var ally = Child(ground, "AllyLook", Vector3.Zero);
         Particles(ally, "Veil", new Vector3(0f, 0.3f, 0f), p => Cloud(p, new Color(0.6f, 0.6f, 0.62f, 0.3f), 1.6f, 40));
-        var enemy = Child(root, "EnemyLook", Vector3.Zero);
+        var enemy = Child(ground, "EnemyLook", Vector3.Zero);
         Particles(enemy, "Cloud", new Vector3(0f, 0.3f, 0f), p => Cloud(p, new Color(0.32f, 0.32f, 0.35f, 0.92f), 2.6f, 110));
         Particles(enemy, "Core", new Vector3(0f, 1f, 0f), p => Cloud(p, new Color(0.12f, 0.12f, 0.14f, 0.95f), 2f, 50));
         root.AddComponent<SmokeBombLogic>(s =>

@@ -9,6 +9,15 @@ namespace Varnhold.Game.Content.Effects;
 /// <summary>The components every networked effect shares: its view, its damage volume and its carrier, its end.</summary>
 internal static class EffectParts
 {
+    /// <summary>
+    /// Casts make their effects at the middle of the caster's body, this far above his feet ("at
+    /// the feet" ones at the feet); looks that belong on the ground hang this far below their root.
+    /// </summary>
+    public const float BodyMiddle = 1.2f;
+
+    /// <summary>The ground under an effect made at the middle of the body: its floor-level look hangs here.</summary>
+    public static GameObject Ground(GameObject root) => EffectKit.Child(root, "Ground", new Vector3(0f, -BodyMiddle, 0f));
+
     /// <summary>A networked root on <paramref name="layer"/>; <paramref name="moving"/> ones send their position.</summary>
     public static GameObject Root(string name, string layer, bool moving)
     {

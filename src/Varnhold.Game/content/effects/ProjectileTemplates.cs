@@ -7,19 +7,18 @@ using Varnhold.Game.Combat;
 namespace Varnhold.Game.Content.Effects;
 
 /// <summary>
-/// The projectiles: they are made at the caster's feet, so their volume and look ride at chest
-/// height; they fly straight at their speed, burst on the first enemy, wall or ground they touch
+/// The projectiles: made at the middle of the caster's body, they fly straight at their speed, burst on the first enemy, wall or ground they touch
 /// and end after a few seconds otherwise. A bot's projectile looks the same but belongs to the
 /// bots' layer.
 /// </summary>
 internal static class ProjectileTemplates
 {
-    /// <summary>How high above the caster's feet a projectile flies.</summary>
-    public const float ChestHeight = 1.25f;
+    /// <summary>How high above its root a projectile flies: casts make them at the middle of the body already.</summary>
+    public const float FlightHeight = 0f;
     public const float Lifetime = 3f;
 
     public sealed record Projectile(string Name, float Speed, float Radius, string Impact, string Sound, Func<GameObject, Vector3, GameObject> Look,
-        float Slow = 0f, float Height = ChestHeight, float Lifetime = Lifetime);
+        float Slow = 0f, float Height = FlightHeight, float Lifetime = Lifetime);
 
     public static readonly Projectile Fireball = new(EffectTemplates.FireballParticle, 20f, 0.35f, ImpactTemplates.Fire, SoundNames.FireballCast,
         (root, at) => EffectLooks.Fireball(root, at, 1f));
@@ -31,7 +30,7 @@ internal static class ProjectileTemplates
         EffectLooks.ThrowingAxe);
     public static readonly Projectile DeadlySpear = new(EffectTemplates.DeadlySpearsParticle, 24f, 0.3f, ImpactTemplates.Steel, SoundNames.SwordSwing,
         EffectLooks.Spear);
-    // The rain of fire falls from its spawn points: no lift, a bigger ball.
+    // The rain of fire falls from its spawn points: a bigger ball.
     public static readonly Projectile RainFireball = new(EffectTemplates.RainOfFireFireballParticle, 16f, 0.45f, ImpactTemplates.Fire, SoundNames.FireballCast,
         (root, at) => EffectLooks.Fireball(root, at, 1.3f), Height: 0f, Lifetime: 4f);
 

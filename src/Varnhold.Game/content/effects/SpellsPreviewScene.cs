@@ -26,6 +26,9 @@ public static class SpellsPreviewScene
     public const string Name = "Spells";
     public const string Prefix = "Spells_";
 
+    /// <summary>Where casts make their effects: the middle of the caster's body ("at the feet" ones at the feet).</summary>
+    public static readonly Vector3 Middle = new(0f, EffectParts.BodyMiddle, 0f);
+
     /// <summary>One effect shown: how it is cast from the caster toward the target, and how often.</summary>
     public sealed record Spell(string Name, float Interval, Action<SpellsPreview> Cast, bool Overhead = false);
 
@@ -42,17 +45,17 @@ public static class SpellsPreviewScene
                 p.Projectile(EffectTemplates.DeadlySpearsParticle, 8f, turn);
         }),
         new("Judgement", 0.9f, p => p.Judgement(), Overhead: true),
-        new("FireExplosion", 1f, p => p.Create(EffectTemplates.FireAttackParticle, p.CasterAt(Vector3.Zero), 24f)),
-        new("Freeze", 1.8f, p => p.Create(EffectTemplates.FreezeParticle, p.CasterAt(Vector3.Zero), 10f)),
-        new("SmokeBomb", 5f, p => p.Create(EffectTemplates.SmokeBombParticle, p.CasterAt(Vector3.Zero), 0f)),
+        new("FireExplosion", 1f, p => p.Create(EffectTemplates.FireAttackParticle, p.CasterAt(Middle), 24f)),
+        new("Freeze", 1.8f, p => p.Create(EffectTemplates.FreezeParticle, p.CasterAt(Middle), 10f)),
+        new("SmokeBomb", 5f, p => p.Create(EffectTemplates.SmokeBombParticle, p.CasterAt(Middle), 0f)),
         new("SmokeBombEnemy", 5f, p => p.EnemySmoke()),
-        new("Heal", 2.5f, p => p.Create(EffectTemplates.HealParticle, p.CasterAt(Vector3.Zero), 0f)),
-        new("Bubble", 6.5f, p => p.Following(EffectTemplates.BubbleParticle, Vector3.Zero)),
-        new("Teleport", 1.2f, p => p.Create(EffectTemplates.TeleportParticle, p.CasterAt(new Vector3(0f, -1.2f, 0f)), 0f)),
-        new("Shadowstep", 0.9f, p => p.Create(EffectTemplates.ShadowstepParticle, p.CasterAt(new Vector3(0f, -1.2f, 0f)), 0f)),
-        new("Sprint", 1.1f, p => p.Create(EffectTemplates.SprintParticle, p.CasterAt(new Vector3(0f, 0.65f, 0f)), 0f)),
-        new("Bladestorm", 4f, p => p.Following(EffectTemplates.BladestormParticle, new Vector3(0f, 1f, 0f))),
-        new("MendingLight", 2f, p => p.Following(EffectTemplates.MendingLightParticle, Vector3.Zero)),
+        new("Heal", 2.5f, p => p.Create(EffectTemplates.HealParticle, p.CasterAt(Middle), 0f)),
+        new("Bubble", 6.5f, p => p.Following(EffectTemplates.BubbleParticle, Middle)),
+        new("Teleport", 1.2f, p => p.Create(EffectTemplates.TeleportParticle, p.CasterAt(Vector3.Zero), 0f)),
+        new("Shadowstep", 0.9f, p => p.Create(EffectTemplates.ShadowstepParticle, p.CasterAt(Vector3.Zero), 0f)),
+        new("Sprint", 1.1f, p => p.Create(EffectTemplates.SprintParticle, p.CasterAt(Middle + new Vector3(0f, 0.65f, 0f)), 0f)),
+        new("Bladestorm", 4f, p => p.Following(EffectTemplates.BladestormParticle, Middle + new Vector3(0f, 1f, 0f))),
+        new("MendingLight", 2f, p => p.Following(EffectTemplates.MendingLightParticle, Middle)),
         new("RainOfFire", 2.2f, p => p.RainOfFire(), Overhead: true),
     ];
 
@@ -218,7 +221,7 @@ public sealed class SpellsPreview : Component
 
     public void Projectile(string template, float damage, float turnDegrees = 0f)
     {
-        var (position, rotation) = CasterAt(Vector3.Zero);
+        var (position, rotation) = CasterAt(SpellsPreviewScene.Middle);
         Create(template, (position, rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * Mathf.Deg2Rad)), damage);
     }
 
@@ -230,7 +233,7 @@ public sealed class SpellsPreview : Component
 
     public void Judgement()
     {
-        var effect = Create(EffectTemplates.HammerOfWarParticle, CasterAt(new Vector3(0f, 14f, -8f)), 20f);
+        var effect = Create(EffectTemplates.HammerOfWarParticle, CasterAt(SpellsPreviewScene.Middle + new Vector3(0f, 14f, -8f)), 20f);
         effect?.GetComponent<SpellEffectSetup>()?.SetMyPlayer(_caster!);
     }
 
