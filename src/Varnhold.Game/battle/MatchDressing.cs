@@ -86,6 +86,7 @@ public static class MatchDressing
             c._FadeInScreen = fade.Image;
         });
         Content.Fighters.FighterTemplates.FillMatchTemplates(controller);
+        Content.Effects.EffectTemplates.FillMatchTemplates(controller);
         return new BattleScreens(controller, hud, pause, victory, death, fade);
     }
 

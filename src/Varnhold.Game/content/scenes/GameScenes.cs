@@ -10,12 +10,13 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Combat.CameraWallPreviewScene.Name];
+    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Combat.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
 
     public static void RegisterAll()
     {
         SceneManager.Register(Intro, BuildIntro);
         Fighters.FighterTemplates.RegisterAll();
+        Effects.EffectTemplates.RegisterAll();
         // In a room an arena is a battle; outside one it shows its overview.
         Arenas.Arenas.RegisterAll(MatchDressing.Dress);
         NetSandboxScene.Register();
@@ -23,6 +24,7 @@ public static class GameScenes
         BattlePreviewScene.Register();
         Fighters.FighterPreviewScene.Register();
         Combat.CameraWallPreviewScene.Register();
+        Effects.SpellsPreviewScene.Register();
     }
 
     private static void BuildIntro(SceneBuilder scene)
