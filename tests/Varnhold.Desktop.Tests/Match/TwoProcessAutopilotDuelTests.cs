@@ -13,7 +13,7 @@ public sealed class TwoProcessAutopilotDuelTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(240);
 
-    [Fact(Skip = "needs the fighting autopilot")]
+    [Fact]
     public void Two_autopilots_fight_a_duel_to_the_end_one_wins_the_other_dies_and_both_exit()
     {
         using var games = new HeadlessGames();
