@@ -737,12 +737,22 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
             OnOwnerChange(view.OwnerNumber, previous);
     }
 
-    /// <summary>The bot changed hands: the receiving client walks the body from now on.</summary>
+    /// <summary>The bot changed hands: the receiving client walks the body from now on, the giving one only shows it.</summary>
     public void OnOwnerChange(int newOwner, int previousOwner)
     {
         Log.Info(OwnerChangeLine);
         if (newOwner == LocalNumber)
+        {
             TakeTheBody();
+        }
+        else if (previousOwner == LocalNumber)
+        {
+            // The new owner's positions arrive from now on; our own root motion would fight them.
+            if (_Animator.IsAlive())
+                _Animator.applyRootMotion = false;
+            if (_motor.IsAlive())
+                _motor.enabled = false;
+        }
     }
 
     private void TakeTheBody()
