@@ -23,8 +23,14 @@ using Input = Varnhold.Engine.Input.Input;
 /// </summary>
 public sealed class ChatController : Component
 {
-    public const float EmoticonHeight = 1f;
-    public const float FollowHeight = 1.23f;
+    /// <summary>
+    /// Our fighters stand on a pivot at their feet, with the name and health bar floating up to
+    /// 2.5 m: the emoticon's heights (one unit up, then 1.23) count from this lift, so it rides
+    /// over the name instead of in front of the chest.
+    /// </summary>
+    public const float OverheadLift = 1.4f;
+    public const float EmoticonHeight = OverheadLift + 1f;
+    public const float FollowHeight = OverheadLift + 1.23f;
     public const float PlayerCooldown = 4.05f;
     public const float FollowSharpness = 20f;
     public static readonly Key ToggleKey = Key.T;
@@ -203,15 +209,17 @@ public sealed class ChatController : Component
         const float size = 56f, gap = 8f;
         canvas.AddButton("", chat.PressChatButton, button =>
         {
-            button.text = "☺";
-            button.fontSize = 26f;
+            button.text = "CHAT";
+            button.fontSize = 14f;
             button.padding = 0f;
         }).Place(Anchor.TopRight, -20, 84, size, size);
-        canvas.AddLabel(ToggleKey.ToString(), 12f, l =>
+        canvas.AddLabel(ToggleKey.ToString(), 14f, l =>
         {
-            l.color = theme.TextMuted;
+            l.color = theme.Text;
+            l.bold = true;
             l.alignment = TextAlign.Center;
-        }).Place(Anchor.TopRight, -20, 84 + size, size, 16);
+            l.shadowColor = UiColor.Black.WithAlpha(180);
+        }).Place(Anchor.TopRight, -20, 84 + size + 2f, size, 18);
 
         float width = 4 * (size + 18f) + 3 * gap + 16f;
         var bar = canvas.Add<Panel>("EmojiBar", p =>

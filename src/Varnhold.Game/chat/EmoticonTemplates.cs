@@ -19,6 +19,8 @@ public static class EmoticonTemplates
     /// <summary>How long an emoticon stays; a little under the chat's 4.05 s, so the next one never overlaps it.</summary>
     public const float Seconds = 3.5f;
     public const float BadgeRadius = 0.28f;
+    /// <summary>The badge is drawn at <see cref="BadgeRadius"/> and shown smaller, so it stays clear of the camera behind the player.</summary>
+    public const float BadgeScale = 0.65f;
 
     public static readonly string[] Names = [NetTemplates.Emoticon1, NetTemplates.Emoticon2, NetTemplates.Emoticon3, NetTemplates.Emoticon4];
     public static readonly string[] Captions = ["HA HA!", "GRR!", "NICE!", "HELLO!"];
@@ -47,6 +49,7 @@ public static class EmoticonTemplates
         // The badge faces the camera; its pictures sit on its camera side (-Z).
         var badge = new GameObject("Badge");
         badge.transform.SetParent(root.transform, false);
+        badge.transform.localScale = new Vector3(BadgeScale);
         badge.AddComponent<HealthBarLookAt>();
         var (face, caption) = index switch
         {
@@ -67,8 +70,8 @@ public static class EmoticonTemplates
         {
             l.text = caption;
             l.color = face;
-            l.size = 0.16f;
-            l.offset = new Vector3(0f, -BadgeRadius - 0.1f, 0f);
+            l.size = 0.13f;
+            l.offset = new Vector3(0f, BadgeRadius * BadgeScale + 0.12f, 0f);
         });
         return root;
     }

@@ -50,7 +50,7 @@ public sealed class ChatControllerTests
 
         var emoticon = Assert.Single(Stand.Emoticons());
         Assert.Equal("Emoticon" + index, emoticon.GetComponent<NetworkView>()!.Template);
-        Assert.Equal(stand.Player.transform.position + Vector3.UnitY, emoticon.transform.position);
+        Assert.Equal(stand.Player.transform.position + ChatController.EmoticonHeight * Vector3.UnitY, emoticon.transform.position);
         Assert.False(stand.Bar.activeSelf);
 
         stand.World.RunFor(1f);
