@@ -31,7 +31,7 @@ public sealed class ChatControllerTests
         }
 
         public static GameObject[] Emoticons() =>
-            [.. EngineObject.FindObjectsOfType<NetworkView>().Where(v => v.Template.StartsWith("Emoticon", StringComparison.Ordinal)).Select(v => v.gameObject)];
+            [.. EngineObject.FindObjectsOfType<NetworkView>().Where(v => v.Template?.StartsWith("Emoticon", StringComparison.Ordinal) == true).Select(v => v.gameObject)];
 
         public void Dispose() => World.Dispose();
     }
