@@ -100,4 +100,48 @@ public sealed class SkeletonDamageTests
         Assert.Equal(1, shadows);
         Assert.Empty(net.World.Errors);
     }
+
+    [Theory]
+    [InlineData(GameType._1v1)]
+    [InlineData(GameType._Duel)]
+    [InlineData(GameType._FreeForAll)]
+    [InlineData(GameType._Missions)]
+    public void Another_players_skeleton_is_an_opponent_on_our_screen_in_every_mode_but_two_against_two(GameType mode)
+    {
+        using var net = Net();
+        SavedValues._ActualGameMode = (int)mode;
+        var ours = OurSkeleton(net, new Vector3(4f, 0f, 0f));
+        var theirs = net.FromOther(NetTemplates.SkeletonNPC, Vector3.Zero).GetComponent<SkeletonController>()!;
+
+        Assert.True(ours.IsAlly);
+        Assert.NotNull(ours.GetComponent<Team1>());
+        Assert.False(theirs.IsAlly);
+        Assert.NotNull(theirs.GetComponent<Team2>());
+        Assert.Null(theirs.GetComponent<Team1>());
+        Assert.True(theirs.GetComponent<LookTargetable>()!.enabled);
+        Assert.False(ours.GetComponent<LookTargetable>()!.enabled);
+    }
+
+    [Fact]
+    public void The_owners_death_call_stops_our_copy_takes_it_off_its_side_and_its_removal_follows()
+    {
+        using var net = Net();
+        var theirs = net.FromOther(NetTemplates.SkeletonNPC, Vector3.Zero).GetComponent<SkeletonController>()!;
+        var obj = net.OthersObject(theirs.gameObject);
+
+        net.Other.Rpc(obj, RemoteCalls.Die, RpcTarget.AllBuffered);
+        net.Other.Rpc(obj, RemoteCalls.Die, RpcTarget.AllBuffered);
+        net.World.RunUntil(() => theirs.IsDead, "our copy dies");
+        net.World.RunFor(0.1);
+
+        Assert.False(theirs.controller!.enabled);
+        Assert.Null(theirs.GetComponent<Team2>());
+        Assert.Null(theirs.GetComponent<LookTargetable>());
+        // Only the owner sends the shadow and removes it.
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<NetworkView>(), v => v.Template == "ShadowstepParticle");
+
+        net.Other.Destroy(obj);
+        net.World.RunUntil(() => !theirs.IsAlive(), "the owner's removal reaches us");
+        Assert.Empty(net.World.Errors);
+    }
 }
