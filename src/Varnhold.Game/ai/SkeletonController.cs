@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Bridges;
+using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
@@ -529,7 +530,10 @@ public sealed class SkeletonController : Component
     private GameObject? Create(string template, Vector3 position, Quaternion rotation)
     {
         if (!Templates.IsRegistered(template))
+        {
+            Log.Warning($"The skeleton needs the template '{template}', which is not part of the game; nothing was created");
             return null;
+        }
         if (_NetworkView is { IsBound: true, Session: { } session })
             return session.Instantiate(template, position, rotation);
         var copy = Templates.Instantiate(template, position, rotation);

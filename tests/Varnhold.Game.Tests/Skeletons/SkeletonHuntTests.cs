@@ -3,6 +3,7 @@ using Varnhold.Engine;
 using Varnhold.Engine.Physics;
 using Varnhold.Game.Ai;
 using Varnhold.Game.Combat;
+using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
@@ -118,5 +119,21 @@ public sealed class SkeletonHuntTests
         world.Volume(skeleton.transform.position + new Vector3(0f, 1f, 0f), "HitCollider", ours: true, damage: 1f);
         world.RunFor(0.3f);
         Assert.Equal(SkeletonController.DefaultHealth - 1f, skeleton._Health);
+    }
+
+    [Fact]
+    public void A_bots_skeleton_walks_up_to_the_player_and_its_strikes_hurt_him()
+    {
+        using var world = new FighterWorld();
+        EffectTemplates.RegisterAll();
+        var player = world.StartMatch(GameType._1v1, withBot: true);
+        float before = player._Health;
+        var skeleton = Raise(player.transform.position + new Vector3(0f, 0f, 5f));
+        skeleton.MarkSummonedByBot();
+
+        world.RunUntil(() => player._Health < before, "a strike lands", maxFrames: 500);
+
+        Assert.Equal(before - SkeletonController.DefaultDamage, player._Health, 3);
+        Assert.InRange(Vector3.Distance(skeleton.transform.position, player.transform.position), 0f, 2f);
     }
 }
