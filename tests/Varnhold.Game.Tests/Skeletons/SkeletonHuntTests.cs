@@ -136,4 +136,29 @@ public sealed class SkeletonHuntTests
         Assert.Equal(before - SkeletonController.DefaultDamage, player._Health, 3);
         Assert.InRange(Vector3.Distance(skeleton.transform.position, player.transform.position), 0f, 2f);
     }
+
+    [Fact]
+    public void A_bots_summon_raises_two_skeletons_ahead_of_it_on_its_side()
+    {
+        using var world = new FighterWorld();
+        EffectTemplates.RegisterAll();
+        world.StartMatch(GameType._1v1, withBot: true);
+        var bot = EngineObject.FindObjectsOfType<NetworkView>().First(v => v.Template == NetTemplates.PlayerBOT).gameObject;
+
+        var raised = SkeletonSummoner.SummonForBot(bot);
+
+        Assert.Equal(2, raised.Count);
+        Assert.All(raised, s =>
+        {
+            var offset = s.transform.position - bot.transform.position;
+            Assert.Equal(FpsController.SkeletonSideOffset, Vector3.Dot(offset, bot.transform.forward), 2);
+        });
+        world.RunFor(0.1f);
+        Assert.All(raised, s =>
+        {
+            Assert.True(s.SummonedByBot);
+            Assert.Contains(s.GetComponent<Team2>()!, world.Controller._Team2);
+        });
+        Assert.Equal(2, EngineObject.FindObjectsOfType<NetworkView>().Count(v => v.Template == EffectTemplates.ShadowstepParticle));
+    }
 }
