@@ -28,6 +28,8 @@ public sealed class ChatControllerTests
             World.Controller._BotController = Bot.AddComponent<StandInBot>();
             Bar = new GameObject("EmojiBar");
             Chat = new GameObject("Chat").AddComponent<ChatController>(c => c._EmojiBar = Bar);
+            // A quiet bot unless a test wants it otherwise, so its answers do not mix with the player's emoticons.
+            Chat._IsResponding = false;
         }
 
         public static GameObject[] Emoticons() =>
