@@ -4,6 +4,7 @@ using Varnhold.Engine.Audio;
 using Varnhold.Engine.Audio.Sounds;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.UI;
+using Varnhold.Game.Chat;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Icons;
 using Varnhold.Game.Hud;
@@ -53,6 +54,9 @@ public sealed class BattleHud : Component
 
     /// <summary>The spell bar behind the four buttons: presses, cooldown overlays, the short lock.</summary>
     public SpellManager Spells = null!;
+
+    /// <summary>The emoticon chat: its button under the pause button, the bar beside it, keys T and 5..8.</summary>
+    public ChatController Chat = null!;
 
     /// <summary>The pause menu this screen opens on Escape (set by <see cref="PauseMenu.Build"/>).</summary>
     public PauseMenu? Pause;
@@ -109,6 +113,9 @@ public sealed class BattleHud : Component
             b.iconSize = 30f;
             b.padding = 0f;
         }).Place(Anchor.TopRight, -20, 20, 56, 56);
+
+        hud.Chat = ChatController.Build(canvas, theme);
+        hud.Chat._KeysHeldBack = () => hud.Pause != null && hud.Pause.IsOpen;
 
         canvas.onBack = () => hud.Pause?.Open();
         return hud;

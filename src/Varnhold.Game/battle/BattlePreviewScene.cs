@@ -13,14 +13,14 @@ namespace Varnhold.Game.Battle;
 /// <summary>
 /// Scenes for looking at the battle screens without an opponent: each joins an offline room,
 /// loads the first arena as a match and shows one screen ("BattlePreview_Hud", "_Kill" (the kill sign and the crosshair hit just played), "_Pause",
-/// "_Victory", "_Death"). The match is a friendly duel against a bot (no entry fee, no rewards
+/// "_Victory", "_Death", "_Chat" (the emoticon bar open, an emoticon over each fighter), "_Skeletons" (the player's two skeletons raised)). The match is a friendly duel against a bot (no entry fee, no rewards
 /// paid) and the win check is held off; the profile's own mode is put back (and saved) once the match has started.
 /// </summary>
 public static class BattlePreviewScene
 {
     public const string Prefix = "BattlePreview_";
 
-    public enum Screen { Hud, Kill, Pause, Victory, Death }
+    public enum Screen { Hud, Kill, Pause, Victory, Death, Chat, Skeletons }
 
     public static IEnumerable<string> Names => Enum.GetNames<Screen>().Select(n => Prefix + n);
 
@@ -30,6 +30,22 @@ public static class BattlePreviewScene
         {
             var shown = screen;
             SceneManager.Register(Prefix + shown, scene => scene.Create("BattlePreview").AddComponent<BattlePreviewDriver>(d => d.screen = shown));
+        }
+    }
+
+    /// <summary>The part of a screen that needs the fighters, which come a moment after the match starts.</summary>
+    public static void ShowWithFighters(GameController controller, Screen screen)
+    {
+        switch (screen)
+        {
+            case Screen.Chat when controller._GameplayCanvas?.GetComponent<BattleHud>() is { } hud:
+                hud.Chat.CreateEmoticon(1);
+                hud.Chat.PressChatButton();
+                hud.Chat.CreateBotEmoticon(4);
+                break;
+            case Screen.Skeletons:
+                controller._MyOldInstance?.GetComponent<Combat.FpsController>()?.SummonSkeletonsSpellCast();
+                break;
         }
     }
 
@@ -54,6 +70,9 @@ public static class BattlePreviewScene
                 controller.EndSyncTexts();
                 controller._GameplayCanvas?.SetActive(false);
                 controller._VictoryCanvas?.SetActive(true);
+                break;
+            case Screen.Chat:
+                controller._GameplayCanvas?.GetComponent<BattleHud>()?.Chat.PressChatButton();
                 break;
             case Screen.Death:
                 controller._EndTrophies = -7;
@@ -105,6 +124,7 @@ public sealed class BattlePreviewDriver : Component
         _shown = true;
         BattlePreviewScene.Show(controller, screen);
         Log.Info($"Battle preview: {screen}");
+        Invoke(() => BattlePreviewScene.ShowWithFighters(controller, screen), 0.6f);
         // The spawning and the rank displays read the mode a moment after the start.
         Invoke(Restore, 1f);
     }

@@ -79,7 +79,7 @@ public sealed class SpellBarAndBookTests
     }
 
     [Fact]
-    public void Summoning_puts_two_puffs_ahead_left_and_right_and_only_logs_the_missing_skeleton()
+    public void Summoning_puts_two_puffs_and_two_skeletons_ahead_left_and_right()
     {
         using var stand = new CastingStand([0, 0, 0, 0]);
         var fighter = stand.Fighter;
@@ -96,7 +96,9 @@ public sealed class SpellBarAndBookTests
             Assert.Equal(2.5f, System.Numerics.Vector3.Dot(offset, f), 2);
             Assert.Equal(2.5f, MathF.Abs(System.Numerics.Vector3.Dot(offset, r)), 2);
         }
-        Assert.Contains(stand.World.Profile.Log.Lines, l => l.Message.Contains(NetTemplates.SkeletonNPC));
+        var skeletons = Varnhold.Engine.EngineObject.FindObjectsOfType<Varnhold.Game.Ai.SkeletonController>();
+        Assert.Equal(2, skeletons.Length);
+        Assert.All(skeletons, s => Assert.Contains(puffs, p => System.Numerics.Vector3.Distance(p.transform.position, s.transform.position) < 0.01f));
         Assert.Empty(stand.World.Profile.Errors);
     }
 }

@@ -64,6 +64,8 @@ public static class FighterTemplates
         Templates.Register(NetTemplates.PlayerGAME, () => BuildFighter(isBot: false));
         Templates.Register(NetTemplates.PlayerBOT, () => BuildFighter(isBot: true));
         Templates.Register(NetTemplates.BloodParticle, BuildBlood);
+        SkeletonTemplate.Register();
+        Chat.EmoticonTemplates.RegisterAll();
     }
 
     /// <summary>Gives the match controller its wound sound, death sound and damage number; they wait, switched off, beside it.</summary>

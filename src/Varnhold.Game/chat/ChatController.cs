@@ -1,0 +1,253 @@
+using System.Numerics;
+using Varnhold.Engine;
+using Varnhold.Engine.Input;
+using Varnhold.Engine.Mathematics;
+using Varnhold.Engine.Scenes;
+using Varnhold.Engine.Timing;
+using Varnhold.Engine.UI;
+using Varnhold.Game.Match;
+using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Profile;
+
+namespace Varnhold.Game.Chat;
+
+using Input = Varnhold.Engine.Input.Input;
+
+/// <summary>
+/// The emoticon chat of a match: a button (or T) opens the bar of four emoticons, a click on one
+/// (or 5..8) shows it one unit over the player's character, where it follows him until it
+/// removes itself; one every 4.05 s. Against the bot, whether the bot answers and whether it
+/// emotes on its own is drawn once when the match starts; the bot's emoticon rides over the
+/// match controller's <c>_BotController</c>. The bot needs to do nothing for this: it only has to
+/// be the match's bot. <see cref="TryBotEmote"/> lets it emote at a moment of its own choosing.
+/// </summary>
+public sealed class ChatController : Component
+{
+    /// <summary>
+    /// Our fighters stand on a pivot at their feet, with the name and health bar floating up to
+    /// 2.5 m: the emoticon's heights (one unit up, then 1.23) count from this lift, so it rides
+    /// over the name instead of in front of the chest.
+    /// </summary>
+    public const float OverheadLift = 1.4f;
+    public const float EmoticonHeight = OverheadLift + 1f;
+    public const float FollowHeight = OverheadLift + 1.23f;
+    public const float PlayerCooldown = 4.05f;
+    public const float FollowSharpness = 20f;
+    public static readonly Key ToggleKey = Key.T;
+    public static readonly Key[] EmoticonKeys = [Key.Digit5, Key.Digit6, Key.Digit7, Key.Digit8];
+
+    public GameObject? _EmojiBar;
+    public GameObject? g;
+    public GameObject? b;
+    public bool _EmoticonCreated;
+    public float _Timer;
+    public bool _IsResponding = true;
+    public bool _Responded = true;
+    public float _RespondTime = 1f;
+    public float _RespondTimer;
+    public bool _IsUsingEmotions;
+    public float _AutoEmoteTime = 1f;
+    public float _AutoEmoteTimer;
+
+    /// <summary>Keys are read only while this is true (the pause menu holds them back).</summary>
+    public Func<bool>? _KeysHeldBack;
+
+    private static GameController? Match => GameController._Instance;
+
+    private static bool PlayingWithBot => SavedValues._PlayingWithBot;
+
+    protected override void Awake()
+    {
+        // This match's bot: half answer emoticons, and (of all bots) a tenth also emote unasked.
+        if (GameRandom.Range(0, 10) > 4)
+            _IsResponding = false;
+        if (GameRandom.Range(0, 10) > 7)
+        {
+            _IsUsingEmotions = true;
+            _AutoEmoteTime = GameRandom.Range(5f, 30f);
+        }
+    }
+
+    /// <summary>The chat button: shows or hides the bar.</summary>
+    public void PressChatButton()
+    {
+        if (_EmojiBar.IsAlive())
+            _EmojiBar.SetActive(!_EmojiBar.activeSelf);
+    }
+
+    /// <summary>
+    /// An emoticon button, 1..4. Another index shows nothing but still counts as an emote (the
+    /// wait and the bot's answer).
+    /// </summary>
+    public void CreateEmoticon(int pEmoticonIndex)
+    {
+        var match = Match;
+        if (match == null || !match._MyOldInstance.IsAlive())
+            return;
+        if (_EmojiBar.IsAlive())
+            _EmojiBar.SetActive(false);
+        if (_EmoticonCreated)
+            return;
+        if (EmoticonTemplates.NameOf(pEmoticonIndex) is { } name)
+            g = Spawn(name, match._MyOldInstance!.transform.position + EmoticonHeight * Vector3.UnitY);
+        _EmoticonCreated = true;
+        if (PlayingWithBot && _IsResponding && GameRandom.Range(0, 10) > 3)
+        {
+            _Responded = false;
+            _RespondTime = GameRandom.Range(1f, 6.5f);
+        }
+    }
+
+    /// <summary>Shows emoticon 1..4 over the match's bot.</summary>
+    public void CreateBotEmoticon(int pEmoticonIndex)
+    {
+        if (BotTransform() is not { } bot || EmoticonTemplates.NameOf(pEmoticonIndex) is not { } name)
+            return;
+        b = Spawn(name, bot.position + EmoticonHeight * Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// A random emoticon over the bot, unless its last one is still showing or the battle screen
+    /// is down (death, victory). True when one was made.
+    /// </summary>
+    public bool TryBotEmote()
+    {
+        if (b.IsAlive())
+            return false;
+        var match = Match;
+        if (match == null || !match._GameplayCanvas.IsAlive() || !match._GameplayCanvas.activeInHierarchy)
+            return false;
+        CreateBotEmoticon(GameRandom.Range(1, 5));
+        return b.IsAlive();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        ReadKeys();
+
+        if (_EmoticonCreated)
+        {
+            _Timer += dt;
+            if (g.IsAlive() && Match?._MyOldInstance is { } me && me.IsAlive())
+                Follow(g!, me.transform.position);
+            if (_Timer >= PlayerCooldown)
+            {
+                _Timer = 0f;
+                _EmoticonCreated = false;
+            }
+        }
+
+        if (!PlayingWithBot || !_IsResponding)
+            return;
+        if (_IsUsingEmotions)
+        {
+            _AutoEmoteTimer += dt;
+            if (_AutoEmoteTimer >= _AutoEmoteTime)
+            {
+                _AutoEmoteTimer = 0f;
+                _AutoEmoteTime = GameRandom.Range(5f, 30f);
+                TryBotEmote();
+            }
+        }
+        if (!_Responded)
+        {
+            _RespondTimer += dt;
+            if (_RespondTimer >= _RespondTime)
+            {
+                _RespondTimer = 0f;
+                _Responded = true;
+                // A bot still showing an emoticon lets the answer go.
+                TryBotEmote();
+            }
+        }
+        if (b.IsAlive() && BotTransform() is { } bot)
+            Follow(b!, bot.position);
+    }
+
+    private void ReadKeys()
+    {
+        if (_KeysHeldBack?.Invoke() == true)
+            return;
+        if (Input.GetKeyDown(ToggleKey))
+            PressChatButton();
+        for (int i = 0; i < EmoticonKeys.Length; i++)
+            if (Input.GetKeyDown(EmoticonKeys[i]))
+                CreateEmoticon(i + 1);
+    }
+
+    private static void Follow(GameObject emoticon, Vector3 owner)
+    {
+        var target = owner + FollowHeight * Vector3.UnitY;
+        emoticon.transform.position = Vector3.Lerp(emoticon.transform.position, target, Math.Clamp(FollowSharpness * Time.deltaTime, 0f, 1f));
+    }
+
+    private static Transform? BotTransform() =>
+        Match?._BotController is Component { } bot && bot.IsAlive() ? bot.transform : null;
+
+    // Networked in a room, so every player sees it; made locally otherwise (a preview, a test stand).
+    private GameObject? Spawn(string template, Vector3 position)
+    {
+        if (!Templates.IsRegistered(template))
+            return null;
+        if (Network.IsConfigured && Network.InRoom)
+            return Network.Instantiate(template, position, transform.rotation);
+        var copy = Templates.Instantiate(template, position, transform.rotation);
+        copy?.SetActive(true);
+        return copy;
+    }
+
+    // ------------------------------------------------------------ the bar
+
+    /// <summary>
+    /// The chat button under the pause button and, left of it, the bar of four emoticons (hidden
+    /// until opened), each with its key.
+    /// </summary>
+    public static ChatController Build(Canvas canvas, UiTheme theme)
+    {
+        var chat = canvas.gameObject.AddComponent<ChatController>();
+        const float size = 56f, gap = 8f;
+        canvas.AddButton("", chat.PressChatButton, button =>
+        {
+            button.text = "CHAT";
+            button.fontSize = 14f;
+            button.padding = 0f;
+        }).Place(Anchor.TopRight, -20, 84, size, size);
+        canvas.AddLabel(ToggleKey.ToString(), 14f, l =>
+        {
+            l.color = theme.Text;
+            l.bold = true;
+            l.alignment = TextAlign.Center;
+            l.shadowColor = UiColor.Black.WithAlpha(180);
+        }).Place(Anchor.TopRight, -20, 84 + size + 2f, size, 18);
+
+        float width = 4 * (size + 18f) + 3 * gap + 16f;
+        var bar = canvas.Add<Panel>("EmojiBar", p =>
+        {
+            p.color = UiColor.Hex("#0A0D14C0");
+            p.cornerRadius = 12f;
+            p.borderColor = theme.PanelBorder;
+            p.borderWidth = 1f;
+        }).Place(Anchor.TopRight, -20 - size - gap, 80, width, size + 30f);
+        for (int i = 0; i < 4; i++)
+        {
+            int index = i + 1;
+            float x = 8f + i * (size + 18f + gap);
+            bar.AddButton(EmoticonTemplates.Captions[i], () => chat.CreateEmoticon(index), button =>
+            {
+                button.fontSize = 13f;
+                button.padding = 2f;
+            }).Place(Anchor.TopLeft, x, 6, size + 18f, size - 10f);
+            bar.AddLabel(KeyLabel(EmoticonKeys[i]), 12f, l =>
+            {
+                l.color = theme.TextMuted;
+                l.alignment = TextAlign.Center;
+            }).Place(Anchor.TopLeft, x, size - 2f, size + 18f, 18);
+        }
+        bar.gameObject.SetActive(false);
+        chat._EmojiBar = bar.gameObject;
+        return chat;
+    }
+
+    private static string KeyLabel(Key key) => key.ToString().Replace("Digit", "", StringComparison.Ordinal);
+}
