@@ -16,7 +16,7 @@ namespace Varnhold.Game.Tests.Modes;
 /// <summary>
 /// The game's network as a player starts it from the title: a room service (online to a loopback
 /// room server when asked, else never connected), the title scene, and the six arenas as small
-/// stand-in arenas — two spawn points and a match controller — with the stand-in fighter and bot
+/// stand-in arenas — six spawn points in a row and a match controller — with the stand-in fighter and bot
 /// of the match tests. Create it inside the test method.
 /// </summary>
 public sealed class BotMatchWorld : IDisposable
@@ -45,9 +45,21 @@ public sealed class BotMatchWorld : IDisposable
 
     public GameController? Controller => GameController._Instance;
 
+    /// <summary>Spawn point i stands at (10 i, 0, 0), far enough apart to tell the points apart.</summary>
+    public static Vector3 SpawnPosition(int i) => new(10f * i, 0f, 0f);
+
+    /// <summary>The spawn point a fighter stands at (within the spawn offset).</summary>
+    public static int PointOf(Vector3 p)
+    {
+        int i = (int)MathF.Round(p.X / 10f);
+        Assert.InRange(p.X - 10f * i, -GameController.SpawnOffsetRange, GameController.SpawnOffsetRange);
+        Assert.InRange(p.Z, -GameController.SpawnOffsetRange, GameController.SpawnOffsetRange);
+        return i;
+    }
+
     private static void BuildArena(SceneBuilder scene)
     {
-        var points = new[] { scene.Create("Spawn0", new Vector3(0f, 0f, 0f)).transform, scene.Create("Spawn1", new Vector3(10f, 0f, 0f)).transform };
+        var points = Enumerable.Range(0, 6).Select(i => scene.Create("Spawn" + i, SpawnPosition(i)).transform).ToArray();
         var controller = scene.Create("GameController").AddComponent<GameController>();
         controller._SpawnPoints = points;
     }
