@@ -323,10 +323,14 @@ public sealed class QuickStart : NetworkCallbacks
     private void GoOffline()
     {
         _Phase = QuickStartPhase.GoingOffline;
-        if (Client.InRoom && !Session.OfflineMode)
-            return; // the room-left notification comes first
         if (Client.State is ClientState.Joining or ClientState.Leaving or ClientState.Disconnecting)
             return;
+        if (Client.InRoom)
+        {
+            // Still in a room (online, or an offline one from before): the room-left notification brings us back.
+            Client.LeaveRoom();
+            return;
+        }
         Session.OfflineMode = true;
         if (!Session.OfflineMode)
         {
@@ -339,11 +343,6 @@ public sealed class QuickStart : NetworkCallbacks
         _Phase = QuickStartPhase.MakingBotRoom;
         SetStatus("Starting the match against the bot…");
         Client.NickName = _NickName!;
-        if (Client.InRoom)
-        {
-            EnterBotRoom();
-            return;
-        }
         Client.CreateRoom(ServiceSettings.OfflineRoom, MatchmakingRules.BotRoomOptions());
     }
 

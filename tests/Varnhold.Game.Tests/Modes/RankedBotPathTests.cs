@@ -75,6 +75,23 @@ public sealed class RankedBotPathTests
     }
 
     [Fact]
+    public void Ranked_bot_begun_while_still_in_an_online_room_leaves_it_first()
+    {
+        using var world = new BotMatchWorld(online: true);
+        Assert.True(world.Service.ConnectUsingSettings());
+        world.RunUntil(() => world.Service.State == Varnhold.Net.Client.ClientState.ConnectedToMaster, "connected");
+        world.Service.CreateRoom("Left over", new Varnhold.Net.Protocol.RoomOptions { MaxPlayers = 2 });
+        world.RunUntil(() => world.Service.InRoom, "in the left-over room");
+
+        QuickStart.Begin(new GameObject("Quick"), new QuickStartRequest(QuickStartMode.RankedBot));
+        world.RunUntil(() => world.Controller?._BotController != null, "the bot match has begun");
+
+        AssertInBotMatch(world);
+        world.RunUntil(() => world.Net.Server.RoomCount == 0, "the left-over room is gone");
+        Assert.Empty(world.Net.Errors);
+    }
+
+    [Fact]
     public void A_ranked_room_that_fills_before_the_bot_time_plays_online()
     {
         using var world = new BotMatchWorld(online: true);
