@@ -47,6 +47,8 @@ public sealed partial class RankedBotProcessTests
             Assert.Matches(@"""_BattlesWon"": 1\b", profile);
             Assert.Matches(BattlesLost(0), profile);
             Assert.Matches(@"""_ChestWins"": 1\b", profile);
+            // A fresh profile starts at 0 trophies; a ranked win pays 30 to 34.
+            Assert.Matches(@"""_Trophies"": 3[0-4]\b", profile);
         }
         else
         {
