@@ -71,6 +71,8 @@ public sealed class PlayerIkTests
         var me = world.Fighter;
         // A bot 6 units ahead of the player, facing it: the player is its enemy (side 1).
         var bot = Network.Instantiate(NetTemplates.PlayerBOT, world.Ahead(6f, 0f), Quaternion.Identity)!;
+        // Its brain would turn it and walk it; here only the head's aim is watched.
+        bot.GetComponent<Varnhold.Game.Ai.BotController>()!.enabled = false;
         bot.transform.forward = me.transform.position - bot.transform.position;
         var ik = bot.GetComponent<PlayerIk>()!;
         Assert.False(ik._IsLocalPlayer);

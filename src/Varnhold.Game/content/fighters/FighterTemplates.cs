@@ -8,6 +8,7 @@ using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Ai;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Models;
 using Varnhold.Game.Hud;
@@ -24,9 +25,8 @@ namespace Varnhold.Game.Content.Fighters;
 /// <list type="bullet">
 /// <item>"PlayerGAME": the player's networked character (<see cref="FpsController"/>,
 /// <see cref="PlayerModelSync"/>, <see cref="PlayerNetworkingSetup"/>).</item>
-/// <item>"PlayerBOT": the same body dressed as a bot with a drawn name. It has no brain yet: the bot
-/// controller comes later, so today it stands where it was placed, takes no input, and counts as
-/// the enemy side (<see cref="Team2"/>) so the bot match does not end at once. It carries a
+/// <item>"PlayerBOT": the same body dressed as a bot with a drawn name, driven by a
+/// <see cref="BotController"/>; it counts as the enemy side (<see cref="Team2"/>) and carries a
 /// <see cref="LookTargetable"/> from the start, so the lock-on can pick it.</item>
 /// <item>"BloodParticle": a short red burst at a hit character, networked, removed by its creator after a second.</item>
 /// </list>
@@ -140,9 +140,23 @@ public static class FighterTemplates
 
         if (isBot)
         {
-            // No brain yet: it stands, and it is the enemy of the bot match; it can be locked on.
+            // The enemy of the bot match, open to the lock-on; its brain walks the same body.
             root.AddComponent<Team2>();
             root.AddComponent<LookTargetable>();
+            combat.AddComponent<BotContactVolume>();
+            root.AddComponent<BotController>(b =>
+            {
+                b._Animator = animator;
+                b._NetworkView = view;
+                b._PlayerNetworkingSetup = setup;
+                b._MyPlayerSync = sync;
+                b._HitTriggerPoint = hitPoint.transform;
+                b._HealthBarImage = bar;
+                b._HealthBarLerpImage = trail;
+                b._IceBlockObject = ice;
+                b._SpellObjects = [glow];
+                b.controller = capsule;
+            });
             root.AddComponent<PlayerIk>();
             return root;
         }

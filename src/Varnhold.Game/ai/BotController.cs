@@ -1,0 +1,818 @@
+using System.Numerics;
+using Varnhold.Engine;
+using Varnhold.Engine.Animation;
+using Varnhold.Engine.Bridges;
+using Varnhold.Engine.Logging;
+using Varnhold.Engine.Mathematics;
+using Varnhold.Engine.Physics;
+using Varnhold.Engine.Rendering;
+using Varnhold.Engine.Scenes;
+using Varnhold.Engine.Timing;
+using Varnhold.Game.Combat;
+using Varnhold.Game.Hud;
+using Varnhold.Game.Match;
+using Varnhold.Game.Net;
+using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Profile;
+using Varnhold.Game.Replication;
+using Varnhold.Net.Protocol;
+
+namespace Varnhold.Game.Ai;
+
+/// <summary>
+/// A computer-controlled fighter in the player's body: it walks by the same locomotion clips
+/// (root motion), strikes and casts with its own effect templates, and takes hits by the same
+/// damage carriers. Only the copy that owns the network view decides (the offline client, the
+/// free-for-all master, or whoever received the bot); every copy runs the health, heal and death
+/// calls, so each keeps its own health. Spells: BotController.Combat.cs.
+/// </summary>
+public sealed partial class BotController : Component, IBotController, IBotCastedSpells
+{
+    /// <summary>What the bot is doing between two re-picks.</summary>
+    public enum BotAction
+    {
+        GoAttack = 0,
+        Hold = 1,
+        GoBack = 2,
+        GoLeft = 3,
+        GoRight = 4,
+        RotateAndRun = 5,
+        Lag = 6,
+    }
+
+    public const string OwnerChangeLine = "OnOwnerChange se zavolalo";
+    public const float SetClassDelay = 1.5f;
+    public const float FirstSearchDelay = 0.1f;
+    public const float SearchInterval = 0.5f;
+    public const float ImpactResetDelay = 0.15f;
+    public const float WoundSoundRearm = 1f;
+    public const float DeadBand = 0.02f;
+    public const float LocomotionDamping = 0.8f;
+    public const float FallSpeed = 10f;
+    public const float SlowSpeed = 0.5f;
+    public const float ProbeRadius = 0.4f;
+    public const float ProbeLength = 1.8f;
+    public const int ProbeEveryFrames = 7;
+    public const float AggroGrowth = 5f;
+    /// <summary>The probe starts at the chest, so the floor under the feet is not an obstacle.</summary>
+    public const float ProbeHeight = 1f;
+
+    // ---- references (set on the template or the scene-placed character)
+    public Animator? _Animator;
+    public NetworkView? _NetworkView;
+    public PlayerNetworkingSetup? _PlayerNetworkingSetup;
+    public Transform? _HitTriggerPoint;
+    public WorldBar? _HealthBarImage;
+    public WorldBar? _HealthBarLerpImage;
+    public PlayerModelSync? _MyPlayerSync;
+    public GameObject?[] _SpellObjects = [];
+    public GameObject? _IceBlockObject;
+    public CharacterController? controller;
+    public int _RaycastLayermask = Layers.GetMask("Default");
+    public bool _IsOfflineCharacter, _IsMage, _IsRogue, _IsHealer;
+
+    // ---- state
+    public float _Health = 30f, _MaxHealth = 30f;
+    public bool _IsDead;
+    public GameObject? _MyTarget;
+    public float _PlDistance;
+    public BotAction _MyBotAction = BotAction.GoAttack;
+    public float _ActionTimer, _ActionTime;
+    public float _RandomSpeed = 1f;
+    public Vector3 _DirFromPlayer;
+    public bool _AvoidingAreaAttack;
+    public float _MovementReactionSpeed = 1f;
+    public float _RotatingSpeed = 4f, _ActualRotSpeed = 4f;
+    public float _MeleeRange = 2f, _ShootingRange = 2f;
+    public bool _IsMeleeAttacker;
+    public int _BotRank { get; set; } = 5;
+    public int SphereCastCounter;
+    public float _CustomCommandTimer, _CustomCommandTime;
+    public float _AggroDistance = 11f;
+    public bool _CanPlayWoundSound = true;
+    public float _WoundTimer;
+    public bool OwnerShipChanged;
+    public readonly List<SpellEffectSetup> _SpellThatDamagedMe = new();
+    public List<SpellEffectSetup> _MyCastedSpells { get; } = new();
+    public float _SlowDownDebuffTimer, _FreezedTimer;
+    public float _AnimatorDefaultSpeed = 1f;
+    /// <summary>Set once the appearance record's numbers were taken (health, ranges, rank).</summary>
+    public bool _Classed;
+
+    private CharacterMotor? _motor;
+    private NetworkSession? _session;
+    private bool _probedThisFrame;
+
+    /// <summary>This copy decides for the bot.</summary>
+    public bool IsMine => _NetworkView?.IsMine ?? true;
+
+    public NetworkView? GetNetworkView() => _NetworkView;
+
+    private static GameType Mode => (GameType)SavedValues._ActualGameMode;
+
+    private static GameController? Match => GameController._Instance;
+
+    private int LocalNumber => _NetworkView?.Session?.Client is { InRoom: true, LocalPlayer: { } local } ? local.Number
+        : Network.IsConfigured && Network.InRoom && Network.LocalPlayer is { } player ? player.Number : int.MinValue;
+
+    private static bool GameplayActive
+    {
+        get
+        {
+            var match = Match;
+            if (match == null)
+                return true;
+            return match._GameplayCanvas.IsAlive() && match._GameplayCanvas.activeInHierarchy;
+        }
+    }
+
+    // ------------------------------------------------------------ creation
+
+    protected override void Start()
+    {
+        _NetworkView ??= GetComponent<NetworkView>();
+        _PlayerNetworkingSetup ??= GetComponent<PlayerNetworkingSetup>();
+        _MyPlayerSync ??= GetComponent<PlayerModelSync>();
+        _Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
+        controller ??= GetComponent<CharacterController>();
+        _motor = GetComponent<CharacterMotor>();
+        if (_Animator.IsAlive() && _Animator.gameObject != gameObject && _Animator.GetComponent<BotCastingEventRelay>() == null)
+            _Animator.gameObject.AddComponent<BotCastingEventRelay>(r => r._Bot = this);
+
+        Invoke(SetClass, SetClassDelay);
+        _MovementReactionSpeed = GameRandom.Range(0f, 1.2f) + 0.8f;
+        _RotatingSpeed = _ActualRotSpeed = GameRandom.Range(0f, 2f) + 2.7f;
+        _MyBotAction = (BotAction)GameRandom.Range(0, 5);
+        _ActionTime = GameRandom.Range(0f, 3f) + 0.8f;
+        _RandomSpeed = GameRandom.Range(0f, 1f) + 0.6f;
+        _CustomCommandTime = GameRandom.Range(5, 13);
+        PickRandomSpells();
+        if (!_IsOfflineCharacter && Match?._MyOldInstance is { } mine && mine.IsAlive())
+            _MyTarget = mine;
+        InvokeRepeating(FindNearestEnemy, FirstSearchDelay, SearchInterval);
+
+        if (_Animator.IsAlive())
+        {
+            _AnimatorDefaultSpeed = _Animator.speed;
+            _Animator.applyRootMotion = IsMine;
+        }
+        // Another client's copy is placed by the network; only the owner's capsule moves.
+        if (_motor.IsAlive())
+            _motor.enabled = IsMine;
+        if (controller.IsAlive())
+            controller.enabled = true;
+
+        _session = _NetworkView?.Session;
+        if (_session != null)
+            _session.Events.OwnershipChanged += OnOwnershipChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_session != null)
+            _session.Events.OwnershipChanged -= OnOwnershipChanged;
+    }
+
+    /// <summary>Health from the appearance record, the ranges, and the rank from the local player's win ratio.</summary>
+    public void SetClass()
+    {
+        // The bot's equipment may not have been worked out yet: try again shortly rather than fight with none.
+        if (!_MyPlayerSync.IsAlive() || _MyPlayerSync._MyHp <= 0)
+        {
+            if (_MyPlayerSync.IsAlive() && !_IsDead)
+                Invoke(SetClass, SearchInterval);
+            else
+                ClassRanges();
+            return;
+        }
+        _Health = _MaxHealth = _MyPlayerSync._MyHp;
+        UpdateHealthbar(_Health, _MaxHealth);
+        ClassRanges();
+    }
+
+    private void ClassRanges()
+    {
+        _MeleeRange = GameRandom.Range(0f, 0.9f) + 1.3f;
+        _ShootingRange = GameRandom.Range(0f, 16f) + 10f;
+        _BotRank = RankFor(Match?._WinRatio ?? 2.8f);
+        _Classed = true;
+    }
+
+    /// <summary>The weakness grade for a win ratio: 5 (weakest) below 1.3 down to 0 from 5.25.</summary>
+    public static int RankFor(float winRatio) => winRatio switch
+    {
+        < 1.3f => 5,
+        < 2.5f => 4,
+        < 3.3f => 3,
+        < 4f => 2,
+        < 5.25f => 1,
+        _ => 0,
+    };
+
+    // ------------------------------------------------------------ target
+
+    /// <summary>The nearest enemy: side 1's fighters, in free-for-all anyone else too. Keeps the old target when none qualifies.</summary>
+    public void FindNearestEnemy()
+    {
+        if (Match is not { } match)
+            return;
+        var here = transform.position;
+        float nearest = float.MaxValue;
+        foreach (var member in match._Team1)
+        {
+            if (!member.IsAlive() || member.gameObject == gameObject)
+                continue;
+            float d = Vector3.Distance(here, member.transform.position);
+            if (d < nearest && (!_IsOfflineCharacter || d < _AggroDistance))
+            {
+                nearest = d;
+                _MyTarget = member.gameObject;
+            }
+        }
+        if (Mode != GameType._FreeForAll)
+            return;
+        foreach (var member in match._Team2)
+        {
+            if (!member.IsAlive() || member.gameObject == gameObject)
+                continue;
+            float d = Vector3.Distance(here, member.transform.position);
+            if (d < nearest)
+            {
+                nearest = d;
+                _MyTarget = member.gameObject;
+            }
+        }
+    }
+
+    // ------------------------------------------------------------ each frame
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+
+        if (_IceBlockObject.IsAlive() && _Animator.IsAlive())
+        {
+            bool frozen = _Animator.speed == 0f;
+            if (_IceBlockObject.activeSelf != frozen)
+                _IceBlockObject.SetActive(frozen);
+        }
+
+        if (!_CanPlayWoundSound)
+        {
+            _WoundTimer += dt;
+            if (_WoundTimer >= WoundSoundRearm)
+            {
+                _WoundTimer = 0f;
+                _CanPlayWoundSound = true;
+            }
+        }
+
+        if (!OwnerShipChanged && _NetworkView is { IsBound: true } view && view.CreatorNumber != view.OwnerNumber && IsMine)
+        {
+            TakeTheBody();
+            OwnerShipChanged = true;
+        }
+
+        if (_HealthBarLerpImage.IsAlive() && _HealthBarImage.IsAlive())
+            _HealthBarLerpImage.fill = Mathf.Lerp(_HealthBarLerpImage.fill, _HealthBarImage.fill, 2f * dt);
+
+        if (!GameplayActive)
+        {
+            if (_Animator.IsAlive() && _Animator.enabled)
+            {
+                _Animator.SetFloat(HumanoidControllers.Vertical, Mathf.Lerp(_Animator.GetFloat(HumanoidControllers.Vertical), 0f, 3f * dt));
+                _Animator.SetFloat(HumanoidControllers.Horizontal, Mathf.Lerp(_Animator.GetFloat(HumanoidControllers.Horizontal), 0f, 3f * dt));
+            }
+            return;
+        }
+
+        if (_IsDead || !IsMine)
+            return;
+
+        if (_MyTarget.IsAlive())
+            _PlDistance = Vector3.Distance(transform.position, _MyTarget!.transform.position);
+
+        Decide(dt);
+
+        _ActionTimer += dt;
+        if (_ActionTimer >= _ActionTime)
+            PickNextAction();
+
+        CooldownsAndSupportCasts(dt);
+        SpeedEffects(dt);
+        TimedReleases(dt);
+    }
+
+    private void PickNextAction()
+    {
+        _MyBotAction = _IsOfflineCharacter ? BotAction.GoAttack : (BotAction)GameRandom.Range(0, 6);
+        _RandomSpeed = GameRandom.Range(0f, 1f) + 0.6f;
+        if (GameRandom.Range(0, 10) > 4)
+            _MyBotAction = BotAction.GoAttack;
+        _ActionTimer = 0f;
+        _AvoidingAreaAttack = false;
+        _ActionTime = GameRandom.Range(0f, 3f) + 0.8f;
+        if (_MyBotAction == BotAction.RotateAndRun)
+        {
+            _DirFromPlayer = new Vector3(GameRandom.Range(-2f, 2f), 0f, GameRandom.Range(-2f, 2f));
+            _ActionTime *= 0.35f;
+        }
+    }
+
+    // Later effects win within the frame: a freeze overrides a slow, a slow a sprint.
+    private void SpeedEffects(float dt)
+    {
+        if (_SprintSpellTimer > 0f)
+        {
+            SetSpeed(_AnimatorDefaultSpeed + 0.4f);
+            _SprintSpellTimer -= dt;
+            if (_SprintSpellTimer <= 0f)
+            {
+                _SprintSpellTimer = 0f;
+                SetSpeed(_AnimatorDefaultSpeed);
+            }
+        }
+        if (_SlowDownDebuffTimer > 0f)
+        {
+            SetSpeed(SlowSpeed);
+            _SlowDownDebuffTimer -= dt;
+            if (_SlowDownDebuffTimer <= 0f)
+            {
+                _SlowDownDebuffTimer = 0f;
+                SetSpeed(_AnimatorDefaultSpeed);
+            }
+        }
+        if (_FreezedTimer > 0f)
+        {
+            SetSpeed(0f);
+            _FreezedTimer -= dt;
+            if (_FreezedTimer <= 0f)
+            {
+                _FreezedTimer = 0f;
+                SetSpeed(_AnimatorDefaultSpeed);
+            }
+        }
+    }
+
+    private void SetSpeed(float speed)
+    {
+        if (_Animator.IsAlive())
+            _Animator.speed = speed;
+    }
+
+    private float AnimatorSpeed => _Animator.IsAlive() ? _Animator.speed : 0f;
+
+    // ------------------------------------------------------------ decisions
+
+    private void Decide(float dt)
+    {
+        _probedThisFrame = false;
+        if (_FreezedTimer > 0f)
+            return;
+        SphereCastCounter++;
+
+        if (Mode == GameType._FreeForAll)
+        {
+            _CustomCommandTimer += dt;
+            if (_CustomCommandTimer >= _CustomCommandTime)
+            {
+                _CustomCommandTimer = 0f;
+                _CustomCommandTime = GameRandom.Range(4, 10);
+                if (GameRandom.Range(0, 10) >= 4)
+                    ReactionAvoidRangedAttack();
+                else
+                    ReactionAvoidAreaAttack(GameRandom.Range(2f, 4.5f), true);
+            }
+        }
+
+        if (!_MyTarget.IsAlive())
+        {
+            KeepUpright();
+            return;
+        }
+
+        Vector3 facing;
+        if (_MyBotAction == BotAction.RotateAndRun)
+        {
+            facing = _DirFromPlayer;
+            _ActualRotSpeed = _RotatingSpeed - 1f;
+        }
+        else
+        {
+            var to = _MyTarget!.transform.position - transform.position;
+            to.Y = 0f;
+            facing = to.LengthSquared() > 1e-6f ? Vector3.Normalize(to) : transform.forward;
+            _ActualRotSpeed = _RotatingSpeed;
+        }
+
+        ActionMovement();
+        RangeRules();
+        RangedAttacks();
+
+        float k = Math.Clamp(_ActualRotSpeed * dt, 0f, 1f);
+        var turned = Vector3.Lerp(transform.forward, facing, k);
+        turned.Y = 0f;
+        if (turned.LengthSquared() > 1e-6f)
+            transform.rotation = Quaternion.LookRotation(Vector3.Normalize(turned));
+        KeepUpright();
+    }
+
+    // The switches fall through: a probe that turns GoBack into GoLeft moves left in the same frame.
+    private void ActionMovement()
+    {
+        if (_MyBotAction == BotAction.GoBack)
+        {
+            BotMovement(0f, -_RandomSpeed);
+            if (Probe(-transform.forward))
+                _MyBotAction = BotAction.GoLeft;
+        }
+        if (_MyBotAction == BotAction.GoLeft)
+        {
+            BotMovement(-_RandomSpeed, 0f);
+            if (Probe(-transform.right))
+                _MyBotAction = BotAction.GoRight;
+        }
+        if (_MyBotAction == BotAction.GoRight)
+        {
+            BotMovement(_RandomSpeed, 0f);
+            if (Probe(transform.right))
+            {
+                _MyBotAction = BotAction.GoAttack;
+                return;
+            }
+        }
+        if (_MyBotAction == BotAction.RotateAndRun)
+        {
+            BotMovement(0f, _ActionTimer < 0.3f ? -0.2f : 1.8f);
+            if (Probe(transform.forward))
+                _MyBotAction = BotAction.GoAttack;
+        }
+    }
+
+    private void RangeRules()
+    {
+        if (_PlDistance < _MeleeRange)
+        {
+            if (_MyBotAction != BotAction.RotateAndRun && _HaveSlash && _SlashCooldown == 0f)
+                Attack1(0);
+            if (_MyBotAction is not (BotAction.Hold or BotAction.RotateAndRun))
+            {
+                if (_IsMeleeAttacker)
+                    BotMovement(0f, 0.15f);
+                else
+                    ReactionAvoidAreaAttack(3f, false);
+            }
+        }
+        else if (_PlDistance > _MeleeRange + 0.2f)
+        {
+            if (_IsOfflineCharacter)
+            {
+                if (_MyTarget.IsAlive() && _MyBotAction == BotAction.GoAttack)
+                    BotMovement(0f, 1.7f);
+                return;
+            }
+            if (_MyBotAction == BotAction.GoAttack)
+                BotMovement(0f, 1.7f);
+            if (!_probedThisFrame && _MyBotAction is BotAction.GoAttack or BotAction.Hold && Probe(transform.forward))
+                _MyBotAction = BotAction.GoBack;
+        }
+    }
+
+    private void RangedAttacks()
+    {
+        if (_PlDistance < _ShootingRange && _MyBotAction != BotAction.RotateAndRun)
+        {
+            if (_HaveFireball && _FireballCooldown == 0f)
+                Attack1(1);
+            else if (_HaveThrowingAxe && _ThrowAxeCooldown == 0f)
+                Attack1(2);
+            else if (_HaveFrostbolt && _FrostboltCooldown == 0f)
+                Attack1(3);
+            else if (_HaveDeadlySpears && _DeadlySpearsCooldown == 0f)
+                Attack1(17);
+        }
+        if (!_IsMeleeAttacker && _MyBotAction == BotAction.GoAttack && _PlDistance < _ShootingRange - 3.5f)
+            BotMovement(0f, 0.08f);
+    }
+
+    // At most one sphere cast per eight frames; offline characters never act on one.
+    private bool Probe(Vector3 direction)
+    {
+        if (SphereCastCounter <= ProbeEveryFrames || _probedThisFrame)
+            return false;
+        SphereCastCounter = 0;
+        _probedThisFrame = true;
+        var origin = transform.position + new Vector3(0f, ProbeHeight, 0f);
+        bool hit = Physics.SphereCast(origin, ProbeRadius, direction, out _, ProbeLength, _RaycastLayermask, QueryTriggerInteraction.Ignore);
+        return hit && !_IsOfflineCharacter;
+    }
+
+    private void KeepUpright()
+    {
+        var forward = transform.forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() > 1e-6f)
+            transform.rotation = Quaternion.LookRotation(Vector3.Normalize(forward));
+    }
+
+    /// <summary>Drives the locomotion blend for one frame; the clips' root motion walks the body, the capsule adds a fall.</summary>
+    public void BotMovement(float horizontal, float vertical)
+    {
+        if (!controller.IsAlive() || !controller.enabled || _FreezedTimer > 0f || !IsMine)
+            return;
+        float dt = Time.deltaTime;
+        if (horizontal < -DeadBand || horizontal > DeadBand || vertical < -DeadBand || vertical > DeadBand)
+        {
+            horizontal *= 2f;
+            vertical *= 2f;
+        }
+        else
+        {
+            horizontal = vertical = 0f;
+        }
+        if (_Animator.IsAlive())
+        {
+            _Animator.SetFloat(HumanoidControllers.Vertical, vertical, LocomotionDamping, _MovementReactionSpeed * dt);
+            _Animator.SetFloat(HumanoidControllers.Horizontal, horizontal, LocomotionDamping, _MovementReactionSpeed * dt);
+        }
+        var fall = new Vector3(0f, -FallSpeed * Time.fixedDeltaTime, 0f);
+        if (_motor.IsAlive() && _motor.enabled)
+            _motor.AddMotion(fall);
+        else
+            controller.Move(fall);
+    }
+
+    // ------------------------------------------------------------ reactions
+
+    /// <summary>A ranged attack is coming: step to the side (the other side if already stepping); fleeing ignores it.</summary>
+    public void ReactionAvoidRangedAttack()
+    {
+        if (!IsMine)
+            return;
+        switch (_MyBotAction)
+        {
+            case BotAction.GoLeft: _MyBotAction = BotAction.GoRight; break;
+            case BotAction.GoRight: _MyBotAction = BotAction.GoLeft; break;
+            case BotAction.RotateAndRun: return;
+            default: _MyBotAction = GameRandom.Range(0, 10) < 5 ? BotAction.GoRight : BotAction.GoLeft; break;
+        }
+        _RandomSpeed = GameRandom.Range(0f, 0.6f) + 1.2f;
+        _ActionTime = GameRandom.Range(0f, 1f) + 0.5f;
+        _ActionTimer = 0f;
+    }
+
+    /// <summary>Back off, or for an area attack perhaps turn and run, for about <paramref name="pAvoidTime"/> seconds.</summary>
+    public void ReactionAvoidAreaAttack(float pAvoidTime, bool pAvoidingAreaAttack)
+    {
+        if (!IsMine)
+            return;
+        _ActionTimer = 0f;
+        _AvoidingAreaAttack = pAvoidingAreaAttack;
+        if (pAvoidingAreaAttack && GameRandom.Range(0, 10) < 5)
+        {
+            _MyBotAction = BotAction.RotateAndRun;
+            _ActionTime = GameRandom.Range(-1f, 1f) + pAvoidTime;
+            var away = _MyTarget.IsAlive() ? transform.position - _MyTarget!.transform.position : transform.forward;
+            away.Y = 0f;
+            _DirFromPlayer = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : transform.forward;
+            _RandomSpeed = GameRandom.Range(0f, 2f) - 1f;
+        }
+        else
+        {
+            _MyBotAction = BotAction.GoBack;
+            _ActionTime = GameRandom.Range(-1f, 1f) + pAvoidTime;
+            _RandomSpeed = GameRandom.Range(0f, 0.3f) + 1.6f;
+        }
+    }
+
+    // ------------------------------------------------------------ hits
+
+    /// <summary>Something entered the bot's trigger volume; its layer decides whether it hurts.</summary>
+    public void OnContact(Collider other)
+    {
+        if (!other.IsAlive() || !IsMine || _IsDead || _BubbleTimer > 0f)
+            return;
+        var volume = other.gameObject;
+        var setup = volume.GetComponent<SpellEffectSetup>() ?? volume.GetComponentInParent<SpellEffectSetup>(includeInactive: true);
+        if (setup == null)
+            return;
+        switch (Layers.LayerToName(volume.layer))
+        {
+            case "HitCollider":
+            case "SpellHitCollider":
+                ApplyHit(setup, setup.OwnerNumber);
+                break;
+            case "BotHitCollider":
+                // Bots hurt each other only in free-for-all, and never with their own effects.
+                if (Mode == GameType._FreeForAll && !_MyCastedSpells.Contains(setup))
+                    ApplyHit(setup, -1);
+                break;
+        }
+    }
+
+    private void ApplyHit(SpellEffectSetup setup, int owner)
+    {
+        if (setup._AlreadyDamaged || _SpellThatDamagedMe.Contains(setup))
+            return;
+        if (setup._HitsOnlyOnce)
+        {
+            _SpellThatDamagedMe.Add(setup);
+            if (!setup._IsAOEspell)
+                setup._AlreadyDamaged = true;
+        }
+        float damage = setup._SpellDamage;
+        SendAll(RemoteCalls.TakeDamage, () => TakeDamage(damage, owner), damage, owner);
+        if (setup._SlowDownDebuff > 0f)
+            _SlowDownDebuffTimer = setup._SlowDownDebuff;
+        if (setup._FreezeDebuff > 0f)
+            _FreezedTimer = setup._FreezeDebuff;
+    }
+
+    /// <summary>
+    /// A hit, run by every copy (each keeps its own health). Only the owner announces blood, the
+    /// crosshair flash, the kill and the death, so a room does not get one of each per client.
+    /// </summary>
+    public void TakeDamage(float pDamage, int ownerNr)
+    {
+        if (_IsDead)
+            return;
+        _Health -= pDamage;
+        SetBool(HumanoidControllers.Impact, true);
+        Invoke(ResetImpactBool, ImpactResetDelay);
+        if (_IsOfflineCharacter)
+            _AggroDistance *= AggroGrowth;
+        bool owner = IsMine;
+        if (owner)
+            CreateNetworked(NetTemplates.BloodParticle, transform.position, transform.rotation);
+        if (_Health <= 0f)
+        {
+            if (owner)
+            {
+                if (ownerNr != -1)
+                {
+                    SendAll(RemoteCalls.AddKill, () => AddKill(ownerNr), ownerNr);
+                    SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNr), ownerNr);
+                }
+                SendAll(RemoteCalls.Die, Die);
+            }
+        }
+        else
+        {
+            if (owner && ownerNr != -1)
+                SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNr), ownerNr);
+            if (_CanPlayWoundSound && GameRandom.Range(0, 10) > 6)
+            {
+                SpawnLocal(Match?._WoundSoundTemplate, transform.position + Vector3.UnitY, Quaternion.Identity);
+                _CanPlayWoundSound = false;
+            }
+        }
+        if (SavedValues._DamageNumbersActivated && ownerNr == LocalNumber)
+        {
+            var number = SpawnLocal(Match?._HitNumberTemplate, transform.position, transform.rotation);
+            number?.GetComponent<HitNumber>()?.SetText((int)pDamage);
+        }
+        UpdateHealthbar(_Health, _MaxHealth);
+    }
+
+    public void ResetImpactBool() => SetBool(HumanoidControllers.Impact, false);
+
+    public void TakeHeal(float pHeal)
+    {
+        if (_IsDead)
+            return;
+        _Health = Math.Min(_MaxHealth, _Health + pHeal);
+        UpdateHealthbar(_Health, _MaxHealth);
+    }
+
+    public void UpdateHealthbar(float pNewHealth, float pMaxHealth)
+    {
+        _Health = pNewHealth;
+        _MaxHealth = pMaxHealth;
+        if (_HealthBarImage.IsAlive())
+            _HealthBarImage.fill = pMaxHealth > 0f ? Math.Clamp(pNewHealth / pMaxHealth, 0f, 1f) : 0f;
+    }
+
+    public void AddKill(int ownerNumber)
+    {
+        if (ownerNumber != LocalNumber || Match is not { } match)
+            return;
+        match.PlayCrosshairHitEffect();
+        match.PlayKillSign();
+    }
+
+    public void AddCrosshairHitEffect(int ownerNumber)
+    {
+        if (ownerNumber == LocalNumber)
+            Match?.PlayCrosshairHitEffect();
+    }
+
+    /// <summary>The death, on every copy: the body falls as a ragdoll and leaves its side's registry. Once only.</summary>
+    public void Die()
+    {
+        if (_IsDead)
+            return;
+        _IsDead = true;
+        if (controller.IsAlive())
+            controller.enabled = false;
+        if (GetComponent<LookTargetable>() is { } marker)
+            Destroy(marker);
+        bool localOnSide1 = Match?._IsTeam1 ?? true;
+        Component? side = localOnSide1 ? GetComponent<Team2>() : GetComponent<Team1>();
+        if (side != null)
+            Destroy(side);
+        SpawnLocal(Match?._DeathSoundTemplate, transform.position, transform.rotation);
+        _PlayerNetworkingSetup?.ActivateBonesPhysics();
+        if (_IceBlockObject.IsAlive())
+            Destroy(_IceBlockObject);
+        if (_Animator.IsAlive())
+            _Animator.enabled = false;
+        CancelInvoke();
+    }
+
+    // ------------------------------------------------------------ ownership
+
+    private void OnOwnershipChanged(NetworkView view, int previous)
+    {
+        if (view == _NetworkView)
+            OnOwnerChange(view.OwnerNumber, previous);
+    }
+
+    /// <summary>The bot changed hands: the receiving client walks the body from now on, the giving one only shows it.</summary>
+    public void OnOwnerChange(int newOwner, int previousOwner)
+    {
+        Log.Info(OwnerChangeLine);
+        if (newOwner == LocalNumber)
+        {
+            TakeTheBody();
+        }
+        else if (previousOwner == LocalNumber)
+        {
+            // The new owner's positions arrive from now on; our own root motion would fight them.
+            if (_Animator.IsAlive())
+                _Animator.applyRootMotion = false;
+            if (_motor.IsAlive())
+                _motor.enabled = false;
+        }
+    }
+
+    private void TakeTheBody()
+    {
+        if (_Animator.IsAlive())
+            _Animator.applyRootMotion = true;
+        if (_motor.IsAlive())
+            _motor.enabled = true;
+    }
+
+    // ------------------------------------------------------------ helpers
+
+    private void SendAll(string method, Action local, params object[] args)
+    {
+        if (_NetworkView is { IsBound: true } view)
+            view.RPC(method, RpcTarget.AllBuffered, args);
+        else
+            local();
+    }
+
+    private void SetBool(string name, bool value)
+    {
+        if (_Animator.IsAlive() && _Animator.enabled)
+            _Animator.SetBool(name, value);
+    }
+
+    private void SetInteger(string name, int value)
+    {
+        if (_Animator.IsAlive() && _Animator.enabled)
+            _Animator.SetInteger(name, value);
+    }
+
+    private GameObject? CreateNetworked(string template, Vector3 position, Quaternion rotation)
+    {
+        if (!Templates.IsRegistered(template))
+        {
+            Log.Warning($"The bot needs the template '{template}', which is not part of the game yet; nothing was created");
+            return null;
+        }
+        if (_NetworkView is { IsBound: true, Session: { } session })
+            return session.Instantiate(template, position, rotation);
+        var copy = Templates.Instantiate(template, position, rotation);
+        copy?.SetActive(true);
+        return copy;
+    }
+
+    private void DestroyNetworked(GameObject effect)
+    {
+        if (effect.GetComponent<NetworkView>() is { IsBound: true, Session: { } session })
+            session.Destroy(effect);
+        else
+            Destroy(effect);
+    }
+
+    private static GameObject? SpawnLocal(GameObject? template, Vector3 position, Quaternion rotation)
+    {
+        if (!template.IsAlive())
+            return null;
+        var copy = Instantiate(template, position, rotation);
+        copy.SetActive(true);
+        return copy;
+    }
+}
