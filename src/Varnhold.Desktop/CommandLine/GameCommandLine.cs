@@ -41,8 +41,9 @@ public static class GameCommandLine
         var noVsync = new Option<bool>("--no-vsync") { Description = "Do not wait for the display's refresh." };
         var demo = new Option<bool>("--demo") { Description = "Let the scene play itself (the Sandbox walks, fights and ragdolls on its own)." };
 
-        var quick = new Option<string?>("--quick") { Description = "Go straight into a match: duel (with --room), ranked or 2v2.", HelpName = "duel|ranked|2v2" };
-        quick.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v != null && !QuickStartModes.TryParse(v, out _)) r.AddError($"--quick: '{v}' is not one of duel, ranked, 2v2."); });
+        var quickModes = string.Join(", ", QuickStartModes.All.Select(m => m.Name()));
+        var quick = new Option<string?>("--quick") { Description = "Go straight into a match: duel (with --room), ranked (against the bot when nobody comes), 2v2, ranked-bot (offline against the bot) or ffa (free-for-all; bots take the empty places).", HelpName = string.Join("|", QuickStartModes.All.Select(m => m.Name())) };
+        quick.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v != null && !QuickStartModes.TryParse(v, out _)) r.AddError($"--quick: '{v}' is not one of {quickModes}."); });
         var room = new Option<string?>("--room") { Description = $"The duel's room name, the same on both games (1 to {QuickStartRequest.MaxRoomNameLength} characters).", HelpName = "NAME" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play the local character in matches." };
         var autopilotSurrender = new Option<float?>("--autopilot-surrender") { Description = "The autopilot surrenders S seconds into the fight (implies --autopilot).", HelpName = "S" };
@@ -139,7 +140,7 @@ public static class GameCommandLine
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] [--quick duel --room NAME|ranked|2v2] [--autopilot] [--autopilot-surrender S] [--exit-after-match] | profile show | profile reset [--yes]   (--help for all options)");
+            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] [--quick duel --room NAME|ranked|2v2|ranked-bot|ffa] [--autopilot] [--autopilot-surrender S] [--exit-after-match] | profile show | profile reset [--yes]   (--help for all options)");
             return UsageError;
         }
         try

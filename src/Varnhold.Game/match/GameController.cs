@@ -540,6 +540,25 @@ public sealed class GameController : NetworkCallbacks
         _BotsTransferred = true;
     }
 
+    /// <summary>Logged by the player who became the free-for-all master, with the bots it now runs.</summary>
+    public const string BotsTakenOverLine = "The master role passed to us; bots we run now: ";
+
+    public override void OnMasterClientSwitched(NetPlayer newMaster)
+    {
+        // The bots' ownership comes just behind the master role: count them a moment later.
+        if (Mode == GameType._FreeForAll && Network.IsMasterClient)
+            Invoke(LogBotsTakenOver, 1f);
+    }
+
+    private void LogBotsTakenOver()
+    {
+        int bots = 0;
+        foreach (var view in FindObjectsOfType<NetworkView>(includeInactive: true))
+            if (view.IsBound && view.Template == NetTemplates.PlayerBOT && view.IsMine)
+                bots++;
+        Log.Info(BotsTakenOverLine + bots.ToString(CultureInfo.InvariantCulture));
+    }
+
     // ------------------------------------------------------------ teams
 
     public void RegisterTeam1(Team1 pAlly)

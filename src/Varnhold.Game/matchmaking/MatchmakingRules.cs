@@ -111,6 +111,9 @@ public static class MatchmakingRules
         return options;
     }
 
+    /// <summary>The offline room of the match against the bot ("OfflineRoom"): hidden, closed, one player.</summary>
+    public static RoomOptions BotRoomOptions() => new() { MaxPlayers = 1, IsOpen = false, IsVisible = false };
+
     /// <summary>Players a room of the mode needs before the arena loads.</summary>
     public static int PlayersToStart(GameType mode, int deathmatchPlayers) => mode switch
     {

@@ -15,7 +15,11 @@ namespace Varnhold.Game.Matchmaking;
 /// Takes the player from the start-up scene into an arena without the menus: connects (and keeps
 /// retrying), finds or makes the room of the mode, waits for the others, and on the room's master
 /// loads a random arena for everyone. A duel joins "DUEL " + the agreed name or makes it; a ranked
-/// match joins a random room of the player's trophy band or makes one; a 2v2 fills a room of four.
+/// match joins a random room of the player's trophy band or makes one, and when nobody comes within
+/// the bot time leaves it for the offline "OfflineRoom" and a match against the bot; a ranked-bot
+/// start goes there at once; a 2v2 fills a room of four; a free-for-all fills a room of
+/// <see cref="SavedValues._DeathmatchPlayers"/> or starts when the wait ran out, and the arena
+/// gives the empty places to bots.
 /// </summary>
 public sealed class QuickStart : NetworkCallbacks
 {
@@ -48,6 +52,8 @@ public sealed class QuickStart : NetworkCallbacks
     private float _duelTimer;
     private float _rejoinTimer = -1f;
     private int _lastShownPlayers = -1;
+    // The arena the ranked wait drew, kept for the match against the bot it falls back to.
+    private int? _botMapIndex;
 
     private IRoomClient Client => Session.Client;
     private GameType Mode => _Mode.GameType();
@@ -75,6 +81,13 @@ public sealed class QuickStart : NetworkCallbacks
         SavedValues._PlayingWithBot = false;
         Client.AutomaticallySyncScene = ServiceSettings.AutomaticallySyncScene;
         Log.Info($"Quick start: {_Mode.Name()}" + (_Mode == QuickStartMode.Duel ? $" in room \"{DuelRoom}\"" : "") + $" as \"{_NickName}\"");
+        if (_Mode == QuickStartMode.RankedBot)
+        {
+            // No service needed: the match against the bot is played in this process.
+            SavedValues._PlayingWithBot = true;
+            GoOffline();
+            return;
+        }
         SetStatus("Connecting…");
     }
 
@@ -87,6 +100,7 @@ public sealed class QuickStart : NetworkCallbacks
             case QuickStartPhase.Connecting: Connect(); break;
             case QuickStartPhase.FindingRoom: Rejoin(); break;
             case QuickStartPhase.Waiting: Wait(); break;
+            case QuickStartPhase.GoingOffline: GoOffline(); break;
         }
     }
 
@@ -119,8 +133,13 @@ public sealed class QuickStart : NetworkCallbacks
 
     public override void OnDisconnected(DisconnectCause cause)
     {
-        if (_Phase is QuickStartPhase.LoadingArena or QuickStartPhase.GaveUp)
+        if (_Phase is QuickStartPhase.LoadingArena or QuickStartPhase.GaveUp or QuickStartPhase.MakingBotRoom)
             return;
+        if (_Phase == QuickStartPhase.GoingOffline)
+        {
+            GoOffline();
+            return;
+        }
         Log.Info($"Quick start: disconnected ({cause}); trying again");
         _Phase = QuickStartPhase.Connecting;
         _Waiting = null;
@@ -168,8 +187,15 @@ public sealed class QuickStart : NetworkCallbacks
         CreateRoom();
     }
 
-    public override void OnCreateRoomFailed(int returnCode, string message)
+    private void OnCreateFailed(int returnCode, string message)
     {
+        if (_Phase == QuickStartPhase.MakingBotRoom)
+        {
+            Log.Error("Quick start: could not make the offline room: " + message);
+            _Phase = QuickStartPhase.GaveUp;
+            SetStatus("The match against the bot cannot start: " + message);
+            return;
+        }
         if (_Phase != QuickStartPhase.FindingRoom)
             return;
         Log.Info(returnCode.ToString(CultureInfo.InvariantCulture) + " /// " + message);
@@ -192,6 +218,11 @@ public sealed class QuickStart : NetworkCallbacks
 
     public override void OnJoinedRoom()
     {
+        if (_Phase == QuickStartPhase.MakingBotRoom)
+        {
+            EnterBotRoom();
+            return;
+        }
         if (_Phase != QuickStartPhase.FindingRoom)
             return;
         var room = Client.CurrentRoom!;
@@ -205,6 +236,11 @@ public sealed class QuickStart : NetworkCallbacks
 
     public override void OnLeftRoom()
     {
+        if (_Phase == QuickStartPhase.GoingOffline)
+        {
+            GoOffline();
+            return;
+        }
         if (_Phase == QuickStartPhase.Waiting)
         {
             _Phase = QuickStartPhase.Connecting;
@@ -253,7 +289,13 @@ public sealed class QuickStart : NetworkCallbacks
                 LoadArena(waiting.MapIndex);
                 break;
             case WaitingDecision.BotFallbackDue:
-                Log.Info($"Quick start: nobody came to \"{Client.CurrentRoom?.Name}\" within {waiting._PlayWithBotTimer} s; the match against a bot is not in the game yet, so we keep waiting");
+                Log.Info($"Quick start: nobody came to \"{Client.CurrentRoom?.Name}\" within {waiting._PlayWithBotTimer.ToString(CultureInfo.InvariantCulture)} s; playing against a bot");
+                SavedValues._PlayingWithBot = true;
+                _Phase = QuickStartPhase.GoingOffline;
+                _botMapIndex = waiting.MapIndex;
+                // Leave first, so nobody else is matched into a room that no one waits in; the
+                // room-left notification then takes us offline.
+                Client.LeaveRoom();
                 break;
             case WaitingDecision.BackToIntro:
                 GiveUp(waiting);
@@ -271,6 +313,49 @@ public sealed class QuickStart : NetworkCallbacks
         Client.LeaveRoom();
         SceneManager.LoadScene(GameController.IntroScene);
     }
+
+    // ------------------------------------------------------------ the match against the bot
+
+    /// <summary>
+    /// Once out of any online room: offline mode on and "OfflineRoom" made (hidden, closed, one
+    /// player). Runs again each frame while a room is still being left.
+    /// </summary>
+    private void GoOffline()
+    {
+        _Phase = QuickStartPhase.GoingOffline;
+        if (Client.State is ClientState.Joining or ClientState.Leaving or ClientState.Disconnecting)
+            return;
+        if (Client.InRoom)
+        {
+            // Still in a room (online, or an offline one from before): the room-left notification brings us back.
+            Client.LeaveRoom();
+            return;
+        }
+        Session.OfflineMode = true;
+        if (!Session.OfflineMode)
+        {
+            // Not a room service (cannot go offline): nothing to play against.
+            Log.Error("Quick start: the match against the bot needs offline mode, which this client cannot switch on");
+            _Phase = QuickStartPhase.GaveUp;
+            SetStatus("The match against the bot cannot start here.");
+            return;
+        }
+        _Phase = QuickStartPhase.MakingBotRoom;
+        SetStatus("Starting the match against the bot…");
+        Client.NickName = _NickName!;
+        Client.CreateRoom(ServiceSettings.OfflineRoom, MatchmakingRules.BotRoomOptions());
+    }
+
+    private void EnterBotRoom()
+    {
+        var room = Client.CurrentRoom!;
+        Log.Info(Client.NickName + " joined to " + room.Name);
+        SavedValues._ActualGameMode = (int)Match.GameType._1v1;
+        SavedValues._PlayingWithBot = true;
+        LoadArena(_botMapIndex ?? MatchmakingRules.RandomArena());
+    }
+
+    public override void OnCreateRoomFailed(int returnCode, string message) => OnCreateFailed(returnCode, message);
 
     private void LoadArena(int number)
     {
@@ -291,7 +376,7 @@ public sealed class QuickStart : NetworkCallbacks
     /// </summary>
     public bool Cancel()
     {
-        if (_Phase == QuickStartPhase.LoadingArena || Client.State == ClientState.Joining)
+        if (_Phase is QuickStartPhase.LoadingArena or QuickStartPhase.GoingOffline or QuickStartPhase.MakingBotRoom || Client.State == ClientState.Joining)
             return false;
         Log.Info($"Quick start: {_Mode.Name()} cancelled");
         if (Client.InRoom)

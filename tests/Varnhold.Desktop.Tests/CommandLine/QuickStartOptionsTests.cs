@@ -33,6 +33,8 @@ public sealed class QuickStartOptionsTests : IDisposable
         { ["--quick", "ranked", "--autopilot"], new QuickStartRequest(QuickStartMode.Ranked), true, null, false },
         { ["--quick", "2v2", "--exit-after-match"], new QuickStartRequest(QuickStartMode.TwoVsTwo), false, null, true },
         { ["--quick", "duel", "--room", "T", "--autopilot-surrender", "3", "--exit-after-match", "--headless"], new QuickStartRequest(QuickStartMode.Duel, "T"), true, 3f, true },
+        { ["--quick", "ranked-bot", "--autopilot", "--exit-after-match", "--headless"], new QuickStartRequest(QuickStartMode.RankedBot), true, null, true },
+        { ["--quick", "FFA", "--autopilot", "--exit-after-match"], new QuickStartRequest(QuickStartMode.FreeForAll), true, null, true },
         { ["--autopilot-surrender", "0.5"], null, true, 0.5f, false },
         { [], null, false, null, false },
     };
@@ -54,7 +56,9 @@ public sealed class QuickStartOptionsTests : IDisposable
     [InlineData("needs a room name", "--quick", "duel")]
     [InlineData("needs a room name", "--quick", "duel", "--room", "")]
     [InlineData("at most 18", "--quick", "duel", "--room", "nineteen-characters")]
-    [InlineData("not one of duel, ranked, 2v2", "--quick", "ffa")]
+    [InlineData("not one of duel, ranked, 2v2, ranked-bot, ffa", "--quick", "deathmatch")]
+    [InlineData("only goes with a duel", "--quick", "ranked-bot", "--room", "T")]
+    [InlineData("only goes with a duel", "--quick", "ffa", "--room", "T")]
     [InlineData("only goes with a duel", "--quick", "ranked", "--room", "T")]
     [InlineData("--room goes with --quick duel", "--room", "T")]
     [InlineData("leave out --scene", "--quick", "ranked", "--scene", "Sandbox")]

@@ -23,6 +23,9 @@ public sealed class HeadlessGames : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The data folder of the game named <paramref name="name"/>.</summary>
+    public string DataDir(string name) => Path.Combine(_folder, name);
+
     /// <summary>Starts the game named <paramref name="name"/> with <paramref name="args"/> (after the game itself, before its data folder).</summary>
     public Process Start(string name, params string[] args)
     {
@@ -32,7 +35,7 @@ public sealed class HeadlessGames : IDisposable
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(_folder, name));
+        start.ArgumentList.Add(DataDir(name));
         start.Environment[NetworkStartup.PortVariable] = Port.ToString();
         var process = Process.Start(start)!;
         _started.Add(process);

@@ -135,6 +135,8 @@ public sealed class QuickStartRoomTests
         players.World.RunUntil(() => alone.Quick._Waiting != null, "Ann waits in her room");
         // A bot time long gone: the give-up comes at the second tick instead of after 13 to 21 s.
         alone.Quick._Waiting!._PlayWithBotTimer = -WaitingForOpponents.OneVsOneGiveUpAfter;
+        // A start was confirmed (a rival came and left in the same tick), so no bot comes either.
+        alone.Quick._Waiting._OneSecondWaited = true;
         string? loaded = null;
         SceneManager.sceneLoaded += scene => loaded = scene;
 
