@@ -571,13 +571,8 @@ public sealed partial class BotController
     {
         if (!IsMine || _IsDead)
             return;
-        var p = transform.position;
-        var f = transform.forward;
-        var r = transform.right;
-        foreach (var at in new[] { p + 2.5f * f + 2.5f * r, p + 2.5f * f - 2.5f * r })
-            CreateNetworked(FpsController.ShadowstepParticle, at, transform.rotation);
-        foreach (var at in new[] { p + 2.5f * f + 2.5f * r, p + 2.5f * f - 2.5f * r })
-            CreateNetworked(NetTemplates.SkeletonNPC, at, transform.rotation);
+        // The summoner puts the pair on the bot's side, so they hunt the player's.
+        SkeletonSummoner.SummonForBot(gameObject);
     }
 
     private void CreateRainOfFire()
