@@ -18,6 +18,8 @@ public static class BotArena
     {
         var world = new FighterWorld();
         EffectTemplates.RegisterAll();
+        // The bot draws its moves; one fixed draw makes what it does before a test's own steps the same every run.
+        Varnhold.Engine.Mathematics.GameRandom.InitState(20261223);
         return world;
     }
 

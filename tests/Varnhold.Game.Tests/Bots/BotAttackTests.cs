@@ -25,6 +25,8 @@ public sealed class BotAttackTests
         var bot = bots[0];
         // Held still, so that only what the test starts is cast.
         bot.enabled = false;
+        // Whatever it began while the match started is forgotten: the test starts from a ready bot.
+        (bot._CanSpellCast, bot._SpellTriggeredIndex) = (true, -1);
         var stats = bot._MyPlayerSync!;
         (stats._MyDmg, stats._MyMagicPower, stats._MyDarkMagicPower, stats._MyDexterity) = (Dmg, MagicPower, DarkMagicPower, Dexterity);
         return bot;
