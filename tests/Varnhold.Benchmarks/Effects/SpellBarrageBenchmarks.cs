@@ -1,3 +1,4 @@
+using Varnhold.Benchmarks.Match;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Varnhold.Engine;
@@ -29,55 +30,25 @@ namespace Varnhold.Benchmarks.Effects;
 [MemoryDiagnoser]
 public class SpellBarrageBenchmarks
 {
-    private string _dataDir = "";
-    private IDisposable? _folder;
+    private OfflineMatch? _match;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "varnhold-bench-" + Guid.NewGuid().ToString("N"));
-        _folder = DataFolder.UseScoped(_dataDir);
-        EngineRuntime.Reset(clearRegistrations: true);
-        Network.Shutdown();
-        GameScenes.RegisterAll();
-
-        Network.Configure(new RoomService(new RoomClientSettings { AppVersion = "bench" }) { NickName = "Bench" });
-        Network.OfflineMode = true;
-        Network.CreateRoom(ServiceSettings.OfflineRoom, new RoomOptions { MaxPlayers = 1, IsOpen = false, IsVisible = false });
-        Run(() => Network.InRoom, "the offline room is joined");
-
-        SavedValues._ActualGameMode = (int)GameType._Duel;
-        SavedValues._PlayingWithBot = true;
-        SceneManager.LoadScene("Scene_Level1");
-        Run(() => GameController._Instance?._MyOldInstance != null, "the local character is spawned");
+        _match = new OfflineMatch(GameType._Duel, withBot: true);
         var me = GameController._Instance!._MyOldInstance!;
         var barrage = new GameObject("Barrage").AddComponent<Barrage>();
         barrage.Caster = me.GetComponent<FpsController>();
         // Fill the arena with effects before measuring.
-        for (var i = 0; i < 300; i++) EngineRuntime.Tick(1f / 60f);
+        _match.WarmUp(300);
         Console.WriteLine($"// effects alive: {EngineObject.FindObjectsOfType<SpellEffectSetup>().Length}, impacts and sounds: {EngineObject.FindObjectsOfType<DestroyAfterTime>().Length}");
     }
 
     [Benchmark]
-    public void BarrageFrame() => EngineRuntime.Tick(1f / 60f);
+    public void BarrageFrame() => _match!.Step();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineRuntime.Reset(clearRegistrations: true);
-        Network.Shutdown();
-        _folder?.Dispose();
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    private static void Run(Func<bool> done, string what)
-    {
-        for (var i = 0; !done(); i++)
-        {
-            if (i > 3000) throw new InvalidOperationException("Gave up waiting until " + what);
-            EngineRuntime.Tick(1f / 60f);
-        }
-    }
+    public void Cleanup() => _match?.Dispose();
 
     /// <summary>Casts the barrage from the fighter's place, facing the way it stands.</summary>
     private sealed class Barrage : Component

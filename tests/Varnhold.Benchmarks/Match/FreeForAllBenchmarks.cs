@@ -27,71 +27,21 @@ namespace Varnhold.Benchmarks.Match;
 [MemoryDiagnoser]
 public class FreeForAllBenchmarks
 {
-    private const float Endless = 1e9f;
-    private static BotController[] _bots = [];
-    private static FpsController? _player;
-    private string _dataDir = "";
-    private IDisposable? _folder;
+    private OfflineMatch? _match;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "varnhold-bench-" + Guid.NewGuid().ToString("N"));
-        _folder = DataFolder.UseScoped(_dataDir);
-        EngineRuntime.Reset(clearRegistrations: true);
-        Network.Shutdown();
-        GameScenes.RegisterAll();
-
-        Network.Configure(new RoomService(new RoomClientSettings { AppVersion = "bench" }) { NickName = "Bench" });
-        Network.OfflineMode = true;
-        Network.CreateRoom(ServiceSettings.OfflineRoom, new RoomOptions { MaxPlayers = 1, IsOpen = false, IsVisible = false });
-        Run(() => Network.InRoom, "the offline room is joined");
-
-        SavedValues._ActualGameMode = (int)GameType._FreeForAll;
-        SavedValues._PlayingWithBot = false;
         SavedValues._PlayerLevel = 20;
-        SceneManager.LoadScene("Scene_Level1");
-        Run(() => GameController._Instance?._MyOldInstance != null && EngineObject.FindObjectsOfType<BotController>().Length == 5, "the player and five bots are spawned");
-        _bots = EngineObject.FindObjectsOfType<BotController>();
-        _player = GameController._Instance!._MyOldInstance!.GetComponent<FpsController>();
+        _match = new OfflineMatch(GameType._FreeForAll, withBot: false,
+            alsoWaitFor: () => EngineObject.FindObjectsOfType<BotController>().Length == 5);
         Autopilot.Install();
-        for (var i = 0; i < 200; i++) { KeepAlive(); EngineRuntime.Tick(1f / 60f); }
-        if (GameController._Instance is not { _GameExited: false })
-            throw new InvalidOperationException("The match ended during the warm-up; the frame would measure nothing.");
+        _match.WarmUp(200);
     }
 
     [Benchmark]
-    public void FreeForAllFrame()
-    {
-        KeepAlive();
-        EngineRuntime.Tick(1f / 60f);
-    }
-
-    // Health beyond reach instead of a fixed fight that would thin out as fighters fall.
-    private static void KeepAlive()
-    {
-        foreach (var bot in _bots)
-            if (bot._Classed && bot._Health < Endless) bot._Health = bot._MaxHealth = Endless;
-        if (_player is { _HealthSettedUp: true } player && player._Health < Endless)
-            player._Health = player._MaxHealth = Endless;
-    }
+    public void FreeForAllFrame() => _match!.Step();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        EngineRuntime.Reset(clearRegistrations: true);
-        Network.Shutdown();
-        _folder?.Dispose();
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    private static void Run(Func<bool> done, string what)
-    {
-        for (var i = 0; !done(); i++)
-        {
-            if (i > 3000) throw new InvalidOperationException("Gave up waiting until " + what);
-            KeepAlive();
-            EngineRuntime.Tick(1f / 60f);
-        }
-    }
+    public void Cleanup() => _match?.Dispose();
 }
