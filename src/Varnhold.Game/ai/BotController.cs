@@ -322,36 +322,9 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     // Later effects win within the frame: a freeze overrides a slow, a slow a sprint.
     private void SpeedEffects(float dt)
     {
-        if (_SprintSpellTimer > 0f)
-        {
-            SetSpeed(_AnimatorDefaultSpeed + 0.4f);
-            _SprintSpellTimer -= dt;
-            if (_SprintSpellTimer <= 0f)
-            {
-                _SprintSpellTimer = 0f;
-                SetSpeed(_AnimatorDefaultSpeed);
-            }
-        }
-        if (_SlowDownDebuffTimer > 0f)
-        {
-            SetSpeed(SlowSpeed);
-            _SlowDownDebuffTimer -= dt;
-            if (_SlowDownDebuffTimer <= 0f)
-            {
-                _SlowDownDebuffTimer = 0f;
-                SetSpeed(_AnimatorDefaultSpeed);
-            }
-        }
-        if (_FreezedTimer > 0f)
-        {
-            SetSpeed(0f);
-            _FreezedTimer -= dt;
-            if (_FreezedTimer <= 0f)
-            {
-                _FreezedTimer = 0f;
-                SetSpeed(_AnimatorDefaultSpeed);
-            }
-        }
+        TimedSpeed.Run(ref _SprintSpellTimer, _AnimatorDefaultSpeed + 0.4f, _AnimatorDefaultSpeed, _Animator, dt);
+        TimedSpeed.Run(ref _SlowDownDebuffTimer, SlowSpeed, _AnimatorDefaultSpeed, _Animator, dt);
+        TimedSpeed.Run(ref _FreezedTimer, 0f, _AnimatorDefaultSpeed, _Animator, dt);
     }
 
     private void SetSpeed(float speed)

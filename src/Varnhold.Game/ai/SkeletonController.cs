@@ -241,26 +241,8 @@ public sealed class SkeletonController : Component
         }
 
         // The freeze comes after the slow, so it wins.
-        if (_SlowDownDebuffTimer > 0f)
-        {
-            SetSpeed(SlowSpeed);
-            _SlowDownDebuffTimer -= dt;
-            if (_SlowDownDebuffTimer <= 0f)
-            {
-                _SlowDownDebuffTimer = 0f;
-                SetSpeed(_AnimatorDefaultSpeed);
-            }
-        }
-        if (_FreezedTimer > 0f)
-        {
-            SetSpeed(0f);
-            _FreezedTimer -= dt;
-            if (_FreezedTimer <= 0f)
-            {
-                _FreezedTimer = 0f;
-                SetSpeed(_AnimatorDefaultSpeed);
-            }
-        }
+        TimedSpeed.Run(ref _SlowDownDebuffTimer, SlowSpeed, _AnimatorDefaultSpeed, _Animator, dt);
+        TimedSpeed.Run(ref _FreezedTimer, 0f, _AnimatorDefaultSpeed, _Animator, dt);
     }
 
     private void SetSpeed(float speed)

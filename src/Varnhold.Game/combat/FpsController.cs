@@ -299,37 +299,10 @@ public sealed partial class FpsController : Component, IFpsController
             return;
 
         // Later steps win: a freeze overrides a slow, a slow overrides a sprint.
-        if (_SprintSpellTimer > 0f)
-        {
-            SetSpeed(_AnimatorDefaultSpeed + SprintBonus);
-            _SprintSpellTimer -= dt;
-            if (_SprintSpellTimer <= 0f)
-            {
-                SetSpeed(_AnimatorDefaultSpeed);
-                _SprintSpellTimer = 0f;
-            }
-        }
+        TimedSpeed.Run(ref _SprintSpellTimer, _AnimatorDefaultSpeed + SprintBonus, _AnimatorDefaultSpeed, _Animator, dt);
         ShadowboltBurstStep(dt);
-        if (_SlowDownDebuffTimer > 0f)
-        {
-            SetSpeed(SlowSpeed);
-            _SlowDownDebuffTimer -= dt;
-            if (_SlowDownDebuffTimer <= 0f)
-            {
-                SetSpeed(_AnimatorDefaultSpeed);
-                _SlowDownDebuffTimer = 0f;
-            }
-        }
-        if (_FreezedTimer > 0f)
-        {
-            SetSpeed(0f);
-            _FreezedTimer -= dt;
-            if (_FreezedTimer <= 0f)
-            {
-                SetSpeed(_AnimatorDefaultSpeed);
-                _FreezedTimer = 0f;
-            }
-        }
+        TimedSpeed.Run(ref _SlowDownDebuffTimer, SlowSpeed, _AnimatorDefaultSpeed, _Animator, dt);
+        TimedSpeed.Run(ref _FreezedTimer, 0f, _AnimatorDefaultSpeed, _Animator, dt);
         CastTimersStep(dt);
 
         var stick = _OwnControls?.move ?? Input.GetAxis2D(InputAxes.Joystick);

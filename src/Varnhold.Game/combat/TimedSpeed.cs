@@ -1,0 +1,32 @@
+using Varnhold.Engine;
+using Varnhold.Engine.Animation;
+
+namespace Varnhold.Game.Combat;
+
+/// <summary>
+/// A timed change of a body's playback speed — sprint, slow, freeze — shared by the player, the bot
+/// and the skeletons: while the timer runs the body plays at the effect's speed, and when it runs
+/// out the normal speed comes back. Effects run later in a frame win, which is how a freeze beats a
+/// slow and a slow beats a sprint.
+/// </summary>
+public static class TimedSpeed
+{
+    public static void Run(ref float timer, float speed, float normalSpeed, Animator? body, float dt)
+    {
+        if (timer <= 0f)
+            return;
+        Set(body, speed);
+        timer -= dt;
+        if (timer <= 0f)
+        {
+            timer = 0f;
+            Set(body, normalSpeed);
+        }
+    }
+
+    private static void Set(Animator? body, float speed)
+    {
+        if (body.IsAlive())
+            body!.speed = speed;
+    }
+}
