@@ -98,7 +98,7 @@ public sealed class ArenaLayoutTests
         SceneManager.Register("Too small", scene =>
         {
             var b = new ArenaBuilder(scene, 9, "Yard");
-            b.Box(ArenaPart.Level, new Material(), new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            b.Box(ArenaRole.Level, new Material(), new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
             b.SpawnPoints([new Vector3(-3f, 0f, 0f), new Vector3(3f, 0f, 0f)]);
             b.DefaultCamera(new Vector3(0f, 10f, 10f), Vector3.Zero);
             var e = Assert.Throws<InvalidOperationException>(() => b.Finish(new Bounds(Vector3.Zero, new Vector3(20f, 4f, 20f))));

@@ -26,7 +26,7 @@ public sealed class ArenaBuilder
     // Side of the squares the merged meshes are split into.
     private const float ChunkSize = 28f;
 
-    private readonly Dictionary<(ArenaPart part, bool shadows, int x, int z), DrawGroup> _groups = new();
+    private readonly Dictionary<(ArenaRole part, bool shadows, int x, int z), DrawGroup> _groups = new();
     private readonly GameObject _levelSolids;
     private readonly GameObject _wallSolids;
     private Transform[] _spawnPoints = [];
@@ -78,12 +78,12 @@ public sealed class ArenaBuilder
     public static int LevelLayer => Layers.NameToLayer(LevelLayerName);
     public static int WallLayer => Layers.NameToLayer(WallLayerName);
 
-    private static int LayerOf(ArenaPart part) => part == ArenaPart.Wall ? WallLayer : LevelLayer;
+    private static int LayerOf(ArenaRole part) => part == ArenaRole.Wall ? WallLayer : LevelLayer;
 
     // ---- drawing ----
 
     /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="place"/>, its vertex colours times <paramref name="tint"/>.</summary>
-    public void Draw(ArenaPart part, Material material, Mesh mesh, in Matrix4x4 place, Color? tint = null, bool castShadows = true)
+    public void Draw(ArenaRole part, Material material, Mesh mesh, in Matrix4x4 place, Color? tint = null, bool castShadows = true)
     {
         ArgumentNullException.ThrowIfNull(material);
         ArgumentNullException.ThrowIfNull(mesh);
@@ -96,25 +96,25 @@ public sealed class ArenaBuilder
     // ---- solids ----
 
     /// <summary>A solid box: ground (its top is walked on) or a wall or prop.</summary>
-    public void SolidBox(ArenaPart part, Vector3 boxCenter, Vector3 size, Quaternion rotation)
+    public void SolidBox(ArenaRole part, Vector3 boxCenter, Vector3 size, Quaternion rotation)
     {
-        if (part == ArenaPart.Decor) return;
-        var go = SolidObject(part, part == ArenaPart.Wall ? "Wall" : "Ground");
+        if (part == ArenaRole.Decor) return;
+        var go = SolidObject(part, part == ArenaRole.Wall ? "Wall" : "Ground");
         go.transform.SetPositionAndRotation(boxCenter, rotation);
         go.AddComponent<BoxCollider>(c => c.size = size);
-        navigation.AddBox(boxCenter, size, rotation, part == ArenaPart.Wall ? NavArea.Obstacle : NavArea.Walkable);
+        navigation.AddBox(boxCenter, size, rotation, part == ArenaRole.Wall ? NavArea.Obstacle : NavArea.Walkable);
     }
 
     /// <summary>Solid triangles (a curved slope, the stands): every triangle of <paramref name="mesh"/> placed by <paramref name="place"/>.</summary>
-    public void SolidMesh(ArenaPart part, Mesh mesh, in Matrix4x4 place, string name, bool addToNavigation = true)
+    public void SolidMesh(ArenaRole part, Mesh mesh, in Matrix4x4 place, string name, bool addToNavigation = true)
     {
-        if (part == ArenaPart.Decor) return;
+        if (part == ArenaRole.Decor) return;
         var positions = new Vector3[mesh.vertexCount];
         for (var i = 0; i < positions.Length; i++) positions[i] = Vector3.Transform(mesh.vertices[i], place);
         var go = SolidObject(part, name);
         var indices = mesh.triangles;
         go.AddComponent<MeshCollider>(c => c.SetMesh(positions, indices));
-        if (addToNavigation) navigation.AddMesh(positions, indices, Matrix4x4.Identity, part == ArenaPart.Wall ? NavArea.Obstacle : NavArea.Walkable);
+        if (addToNavigation) navigation.AddMesh(positions, indices, Matrix4x4.Identity, part == ArenaRole.Wall ? NavArea.Obstacle : NavArea.Walkable);
     }
 
     /// <summary>
@@ -127,16 +127,16 @@ public sealed class ArenaBuilder
         var place = terrain.transform.localToWorldMatrix;
         var positions = new Vector3[mesh.vertexCount];
         for (var i = 0; i < positions.Length; i++) positions[i] = Vector3.Transform(mesh.vertices[i], place);
-        var go = SolidObject(ArenaPart.Level, "Terrain Ground");
+        var go = SolidObject(ArenaRole.Level, "Terrain Ground");
         var indices = mesh.triangles;
         go.AddComponent<MeshCollider>(c => c.SetMesh(positions, indices));
         navigation.AddHeightfield(new NavHeightfield(navMin, navMax,
             (x, z) => walkable(x, z) ? terrain.SampleHeight(new Vector3(x, 0f, z)) : float.NaN));
     }
 
-    private GameObject SolidObject(ArenaPart part, string name)
+    private GameObject SolidObject(ArenaRole part, string name)
     {
-        var parent = part == ArenaPart.Wall ? _wallSolids : _levelSolids;
+        var parent = part == ArenaRole.Wall ? _wallSolids : _levelSolids;
         var go = scene.Create(name, default, parent.transform);
         go.layer = LayerOf(part);
         _solidCount++;
@@ -152,31 +152,31 @@ public sealed class ArenaBuilder
     /// </summary>
     public void Floor(Material material, Mesh mesh, in Matrix4x4 place, Color? tint = null, Mesh? walkable = null)
     {
-        Draw(ArenaPart.Level, material, mesh, place, tint, castShadows: false);
+        Draw(ArenaRole.Level, material, mesh, place, tint, castShadows: false);
         var walked = walkable ?? mesh;
         navigation.AddMesh(walked.vertices, walked.triangles, place, NavArea.Walkable);
         var box = mesh.bounds.Transformed(place);
         if (box.size.Y > 0.01f)
         {
-            SolidMesh(ArenaPart.Level, mesh, place, "Floor", addToNavigation: false);
+            SolidMesh(ArenaRole.Level, mesh, place, "Floor", addToNavigation: false);
             return;
         }
         const float depth = 1f;
-        var go = SolidObject(ArenaPart.Level, "Floor");
+        var go = SolidObject(ArenaRole.Level, "Floor");
         go.transform.position = new Vector3(box.center.X, box.max.Y - depth * 0.5f, box.center.Z);
         go.AddComponent<BoxCollider>(c => c.size = new Vector3(box.size.X, depth, box.size.Z));
     }
 
     /// <summary>A mesh drawn and solid by its own triangles (a round dais, a curved wall).</summary>
-    public void Shape(ArenaPart part, Material material, Mesh mesh, in Matrix4x4 place, Color? tint = null, bool castShadows = true)
+    public void Shape(ArenaRole part, Material material, Mesh mesh, in Matrix4x4 place, Color? tint = null, bool castShadows = true)
     {
         Draw(part, material, mesh, place, tint, castShadows);
-        SolidMesh(part, mesh, place, part == ArenaPart.Wall ? "Wall" : "Ground");
+        SolidMesh(part, mesh, place, part == ArenaRole.Wall ? "Wall" : "Ground");
     }
 
     /// <summary>A box drawn and solid, turned <paramref name="yawDegrees"/> about the vertical.</summary>
     /// <remarks>The texture runs in metres times <paramref name="uvScale"/>, so a long wall is not stretched.</remarks>
-    public void Box(ArenaPart part, Material material, Vector3 boxCenter, Vector3 size, float yawDegrees = 0f, Color? tint = null, bool castShadows = true, float uvScale = 0.25f)
+    public void Box(ArenaRole part, Material material, Vector3 boxCenter, Vector3 size, float yawDegrees = 0f, Color? tint = null, bool castShadows = true, float uvScale = 0.25f)
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * Mathf.Deg2Rad);
         Draw(part, material, ArenaShapes.Block(size, uvScale), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(boxCenter), tint, castShadows);
@@ -184,15 +184,15 @@ public sealed class ArenaBuilder
     }
 
     /// <summary>A round column standing on <paramref name="foot"/>, drawn and solid.</summary>
-    public void Column(ArenaPart part, Material material, Vector3 foot, float radius, float height, Color? tint = null, int segments = 12)
+    public void Column(ArenaRole part, Material material, Vector3 foot, float radius, float height, Color? tint = null, int segments = 12)
     {
         Draw(part, material, ArenaShapes.Cylinder(segments), Matrix4x4.CreateScale(radius * 2f, height, radius * 2f) * Matrix4x4.CreateTranslation(foot + new Vector3(0f, height * 0.5f, 0f)), tint);
-        if (part == ArenaPart.Decor) return;
+        if (part == ArenaRole.Decor) return;
         var go = SolidObject(part, "Column");
         go.transform.position = foot + new Vector3(0f, height * 0.5f, 0f);
         go.AddComponent<CapsuleCollider>(c => { c.radius = radius; c.height = MathF.Max(height, radius * 2f); });
         navigation.AddBox(go.transform.position, new Vector3(radius * 1.8f, height, radius * 1.8f), Quaternion.Identity,
-            part == ArenaPart.Wall ? NavArea.Obstacle : NavArea.Walkable);
+            part == ArenaRole.Wall ? NavArea.Obstacle : NavArea.Walkable);
     }
 
     /// <summary>
@@ -210,8 +210,8 @@ public sealed class ArenaBuilder
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var boxCenter = (bottom + top) * 0.5f - up * (thickness * 0.5f);
         var size = new Vector3(width, thickness, length);
-        Draw(ArenaPart.Level, material, ArenaShapes.Block(size, 0.25f), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(boxCenter), tint);
-        SolidBox(ArenaPart.Level, boxCenter, size, rotation);
+        Draw(ArenaRole.Level, material, ArenaShapes.Block(size, 0.25f), Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(boxCenter), tint);
+        SolidBox(ArenaRole.Level, boxCenter, size, rotation);
     }
 
     // ---- light, air, people ----

@@ -102,16 +102,16 @@ public static class ColosseumArena
     {
         var drum = ArenaShapes.Cylinder(32);
         var place = ArenaShapes.Place(new Vector3(0f, DaisHeight * 0.5f, 0f), new Vector3(DaisRadius * 2f, DaisHeight, DaisRadius * 2f));
-        b.Shape(ArenaPart.Level, p.stone, drum, place, new Color(0.9f, 0.86f, 0.8f));
-        b.Draw(ArenaPart.Level, p.flagstones, ArenaShapes.Ring(0f, DaisRadius - 0.25f, 3, 32, 0.3f), Matrix4x4.CreateTranslation(0f, DaisHeight + 0.01f, 0f), castShadows: false);
-        b.Draw(ArenaPart.Level, p.gold, ArenaShapes.Ring(DaisRadius - 0.25f, DaisRadius, 1, 32, 1f), Matrix4x4.CreateTranslation(0f, DaisHeight + 0.012f, 0f), castShadows: false);
+        b.Shape(ArenaRole.Level, p.stone, drum, place, new Color(0.9f, 0.86f, 0.8f));
+        b.Draw(ArenaRole.Level, p.flagstones, ArenaShapes.Ring(0f, DaisRadius - 0.25f, 3, 32, 0.3f), Matrix4x4.CreateTranslation(0f, DaisHeight + 0.01f, 0f), castShadows: false);
+        b.Draw(ArenaRole.Level, p.gold, ArenaShapes.Ring(DaisRadius - 0.25f, DaisRadius, 1, 32, 1f), Matrix4x4.CreateTranslation(0f, DaisHeight + 0.012f, 0f), castShadows: false);
         foreach (var side in new[] { -1f, 1f })
             b.Ramp(p.flagstones, new Vector3(side * 8f, 0f, 0f), new Vector3(side * (DaisRadius - 0.3f), DaisHeight, 0f), 2.6f, new Color(0.95f, 0.92f, 0.88f));
 
         // The bronze champion on his plinth, sword raised.
         var top = DaisHeight;
-        b.Box(ArenaPart.Wall, p.stone, new Vector3(0f, top + 0.6f, 0f), new Vector3(1.7f, 1.2f, 1.7f), 45f, new Color(0.85f, 0.8f, 0.72f));
-        b.Box(ArenaPart.Wall, p.gold, new Vector3(0f, top + 1.25f, 0f), new Vector3(1.85f, 0.1f, 1.85f), 45f);
+        b.Box(ArenaRole.Wall, p.stone, new Vector3(0f, top + 0.6f, 0f), new Vector3(1.7f, 1.2f, 1.7f), 45f, new Color(0.85f, 0.8f, 0.72f));
+        b.Box(ArenaRole.Wall, p.gold, new Vector3(0f, top + 1.25f, 0f), new Vector3(1.85f, 0.1f, 1.85f), 45f);
         // Built at life size on the origin, then set up half as large again on the plinth.
         var figure = new MeshBuilder();
         figure.Append(ArenaShapes.Cube, ArenaShapes.Place(new Vector3(-0.22f, 0.55f, 0.1f), new Vector3(0.26f, 1.1f, 0.3f)));
@@ -124,17 +124,17 @@ public static class ColosseumArena
         var sword = Matrix4x4.CreateScale(0.1f, 1.5f, 0.05f) * Matrix4x4.CreateRotationZ(-0.3f) * Matrix4x4.CreateTranslation(1.05f, 2.85f, 0f);
         const float size = 1.5f;
         var stand = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0f, top + 1.3f, 0f);
-        b.Draw(ArenaPart.Wall, p.bronze, figure.ToMesh("Champion"), stand);
-        b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Cube, sword * stand);
-        b.SolidBox(ArenaPart.Wall, new Vector3(0f, top + 1.3f + 1.4f * size, 0f), new Vector3(1.4f, 2.8f, 1f) * size, Quaternion.Identity);
+        b.Draw(ArenaRole.Wall, p.bronze, figure.ToMesh("Champion"), stand);
+        b.Draw(ArenaRole.Wall, p.gold, ArenaShapes.Cube, sword * stand);
+        b.SolidBox(ArenaRole.Wall, new Vector3(0f, top + 1.3f + 1.4f * size, 0f), new Vector3(1.4f, 2.8f, 1f) * size, Quaternion.Identity);
 
         // Two braziers at the foot of the ramps' rails.
         foreach (var z in new[] { -2.6f, 2.6f })
         {
             var at = new Vector3(0f, DaisHeight, z);
-            b.Column(ArenaPart.Wall, p.stone, at, 0.22f, 0.9f, new Color(0.8f, 0.76f, 0.7f), 10);
-            b.Draw(ArenaPart.Wall, p.bronze, ArenaShapes.Cylinder(14), Matrix4x4.CreateScale(0.9f, 0.3f, 0.9f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 1.05f, 0f)));
-            b.Draw(ArenaPart.Wall, p.fire, ArenaShapes.Sphere(10), Matrix4x4.CreateScale(0.7f, 0.2f, 0.7f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 1.2f, 0f)), castShadows: false);
+            b.Column(ArenaRole.Wall, p.stone, at, 0.22f, 0.9f, new Color(0.8f, 0.76f, 0.7f), 10);
+            b.Draw(ArenaRole.Wall, p.bronze, ArenaShapes.Cylinder(14), Matrix4x4.CreateScale(0.9f, 0.3f, 0.9f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 1.05f, 0f)));
+            b.Draw(ArenaRole.Wall, p.fire, ArenaShapes.Sphere(10), Matrix4x4.CreateScale(0.7f, 0.2f, 0.7f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 1.2f, 0f)), castShadows: false);
             ArenaProps.Flame(b, at + new Vector3(0f, 1.25f, 0f), 0.3f, 35);
         }
     }
@@ -150,28 +150,28 @@ public static class ColosseumArena
             var yaw = ArenaShapes.YawFacing(a);
             var mid = ArenaShapes.OnCircle(FloorRadius + thickness * 0.5f, a);
             var tone = 0.92f + 0.08f * ((i * 7) % 5) / 4f;
-            b.Box(ArenaPart.Wall, p.stone, mid + new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(length, WallHeight, thickness), yaw, new Color(tone, tone, tone));
+            b.Box(ArenaRole.Wall, p.stone, mid + new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(length, WallHeight, thickness), yaw, new Color(tone, tone, tone));
             // Cornice, plinth and a pilaster at every joint: drawn only, the wall's box stops spells.
-            b.Draw(ArenaPart.Wall, p.trim, ArenaShapes.Block(new Vector3(length, 0.3f, thickness + 0.3f), 0.5f), ArenaShapes.Place(mid + new Vector3(0f, WallHeight + 0.15f, 0f), Vector3.One, yaw));
-            b.Draw(ArenaPart.Wall, p.trim, ArenaShapes.Block(new Vector3(length, 0.4f, thickness + 0.16f), 0.5f), ArenaShapes.Place(mid + new Vector3(0f, 0.2f, 0f), Vector3.One, yaw), new Color(0.8f, 0.76f, 0.7f));
+            b.Draw(ArenaRole.Wall, p.trim, ArenaShapes.Block(new Vector3(length, 0.3f, thickness + 0.3f), 0.5f), ArenaShapes.Place(mid + new Vector3(0f, WallHeight + 0.15f, 0f), Vector3.One, yaw));
+            b.Draw(ArenaRole.Wall, p.trim, ArenaShapes.Block(new Vector3(length, 0.4f, thickness + 0.16f), 0.5f), ArenaShapes.Place(mid + new Vector3(0f, 0.2f, 0f), Vector3.One, yaw), new Color(0.8f, 0.76f, 0.7f));
             var joint = a + step * 0.5f;
-            b.Draw(ArenaPart.Wall, p.trim, ArenaShapes.Cube, ArenaShapes.Place(ArenaShapes.OnCircle(FloorRadius - 0.08f, joint, WallHeight * 0.5f), new Vector3(0.6f, WallHeight, 0.3f), ArenaShapes.YawFacing(joint)));
+            b.Draw(ArenaRole.Wall, p.trim, ArenaShapes.Cube, ArenaShapes.Place(ArenaShapes.OnCircle(FloorRadius - 0.08f, joint, WallHeight * 0.5f), new Vector3(0.6f, WallHeight, 0.3f), ArenaShapes.YawFacing(joint)));
 
             var inner = ArenaShapes.OnCircle(FloorRadius - 0.04f, a);
             if (i % 9 == 0)
             {
                 // A great gate, barred shut: studded doors under a gilded arch.
-                b.Draw(ArenaPart.Wall, p.wood, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 1.35f, 0f), new Vector3(2.5f, 2.7f, 0.12f), yaw), new Color(0.55f, 0.45f, 0.38f));
-                b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 2.85f, 0f), new Vector3(3.1f, 0.3f, 0.22f), yaw));
+                b.Draw(ArenaRole.Wall, p.wood, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 1.35f, 0f), new Vector3(2.5f, 2.7f, 0.12f), yaw), new Color(0.55f, 0.45f, 0.38f));
+                b.Draw(ArenaRole.Wall, p.gold, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 2.85f, 0f), new Vector3(3.1f, 0.3f, 0.22f), yaw));
                 for (var k = -1; k <= 1; k += 2)
-                    b.Draw(ArenaPart.Wall, p.trim, ArenaShapes.Cube, ArenaShapes.Place(inner + Vector3.Transform(new Vector3(k * 1.4f, 1.4f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a)), new Vector3(0.35f, 2.8f, 0.3f), yaw));
-                b.Draw(ArenaPart.Wall, p.bronze, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 1.3f, 0f), new Vector3(2.6f, 0.16f, 0.2f), yaw));
+                    b.Draw(ArenaRole.Wall, p.trim, ArenaShapes.Cube, ArenaShapes.Place(inner + Vector3.Transform(new Vector3(k * 1.4f, 1.4f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a)), new Vector3(0.35f, 2.8f, 0.3f), yaw));
+                b.Draw(ArenaRole.Wall, p.bronze, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 1.3f, 0f), new Vector3(2.6f, 0.16f, 0.2f), yaw));
             }
             else if (i % 3 == 0)
             {
-                b.Draw(ArenaPart.Wall, p.cloth, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 2.05f, 0f), new Vector3(1.3f, 2.3f, 0.06f), yaw), castShadows: false);
-                b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 3.2f, 0f), new Vector3(1.5f, 0.08f, 0.1f), yaw));
-                b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Sphere(10), ArenaShapes.Place(inner + new Vector3(0f, 2.3f, 0f), new Vector3(0.5f, 0.5f, 0.1f), yaw));
+                b.Draw(ArenaRole.Wall, p.cloth, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 2.05f, 0f), new Vector3(1.3f, 2.3f, 0.06f), yaw), castShadows: false);
+                b.Draw(ArenaRole.Wall, p.gold, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 3.2f, 0f), new Vector3(1.5f, 0.08f, 0.1f), yaw));
+                b.Draw(ArenaRole.Wall, p.gold, ArenaShapes.Sphere(10), ArenaShapes.Place(inner + new Vector3(0f, 2.3f, 0f), new Vector3(0.5f, 0.5f, 0.1f), yaw));
             }
         }
     }
@@ -203,11 +203,11 @@ public static class ColosseumArena
                 var skin = Color.Lerp(new Color(0.95f, 0.78f, 0.6f), new Color(0.5f, 0.33f, 0.22f), (float)rng.NextDouble());
                 var at = ArenaShapes.OnCircle(seatRadius, a, top);
                 var yaw = ArenaShapes.YawFacing(a);
-                b.Draw(ArenaPart.Decor, p.painted, ArenaShapes.Cube, ArenaShapes.Place(at + new Vector3(0f, 0.36f, 0f), new Vector3(0.46f, 0.72f, 0.34f), yaw), cloth, castShadows: false);
-                b.Draw(ArenaPart.Decor, p.painted, ArenaShapes.Cube, ArenaShapes.Place(at + new Vector3(0f, 0.86f, 0f), new Vector3(0.24f, 0.26f, 0.24f), yaw), skin, castShadows: false);
+                b.Draw(ArenaRole.Decor, p.painted, ArenaShapes.Cube, ArenaShapes.Place(at + new Vector3(0f, 0.36f, 0f), new Vector3(0.46f, 0.72f, 0.34f), yaw), cloth, castShadows: false);
+                b.Draw(ArenaRole.Decor, p.painted, ArenaShapes.Cube, ArenaShapes.Place(at + new Vector3(0f, 0.86f, 0f), new Vector3(0.24f, 0.26f, 0.24f), yaw), skin, castShadows: false);
             }
         }
-        b.Shape(ArenaPart.Wall, p.stone, shape.ToMesh("Stands"), Matrix4x4.Identity);
+        b.Shape(ArenaRole.Wall, p.stone, shape.ToMesh("Stands"), Matrix4x4.Identity);
 
         // The imperial box across from the camera: a red canopy on gilded posts.
         var boxAngle = MathF.PI;
@@ -217,10 +217,10 @@ public static class ColosseumArena
         Vector3 Local(float x, float y, float r) => ArenaShapes.OnCircle(r, boxAngle) + Vector3.Transform(new Vector3(x, y, 0f), rotation);
         for (var x = -1; x <= 1; x += 2)
         for (var r = 0; r < 2; r++)
-            b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Cylinder(10), ArenaShapes.Place(Local(x * 3f, floorY + 1.5f, 23.8f + r * 3.2f), new Vector3(0.25f, 3f, 0.25f)));
-        b.Draw(ArenaPart.Wall, p.cloth, ArenaShapes.Cube, ArenaShapes.Place(Local(0f, floorY + 3.1f, 25.4f), new Vector3(6.8f, 0.25f, 4f), boxYaw));
-        b.Draw(ArenaPart.Wall, p.gold, ArenaShapes.Cube, ArenaShapes.Place(Local(0f, floorY + 3.3f, 23.5f), new Vector3(7f, 0.3f, 0.15f), boxYaw));
-        b.Draw(ArenaPart.Wall, p.cloth, ArenaShapes.Cube, ArenaShapes.Place(Local(0f, floorY - 0.6f, 23.2f), new Vector3(6.4f, 1.2f, 0.08f), boxYaw));
+            b.Draw(ArenaRole.Wall, p.gold, ArenaShapes.Cylinder(10), ArenaShapes.Place(Local(x * 3f, floorY + 1.5f, 23.8f + r * 3.2f), new Vector3(0.25f, 3f, 0.25f)));
+        b.Draw(ArenaRole.Wall, p.cloth, ArenaShapes.Cube, ArenaShapes.Place(Local(0f, floorY + 3.1f, 25.4f), new Vector3(6.8f, 0.25f, 4f), boxYaw));
+        b.Draw(ArenaRole.Wall, p.gold, ArenaShapes.Cube, ArenaShapes.Place(Local(0f, floorY + 3.3f, 23.5f), new Vector3(7f, 0.3f, 0.15f), boxYaw));
+        b.Draw(ArenaRole.Wall, p.cloth, ArenaShapes.Cube, ArenaShapes.Place(Local(0f, floorY - 0.6f, 23.2f), new Vector3(6.4f, 1.2f, 0.08f), boxYaw));
 
         // The arcade on top, open to the sky, with flags on every fourth pier.
         var step = MathF.PI * 2f / WallSegments;
@@ -231,12 +231,12 @@ public static class ColosseumArena
         {
             var a = i * step;
             var yaw = ArenaShapes.YawFacing(a);
-            b.Box(ArenaPart.Wall, p.stone, ArenaShapes.OnCircle(arcadeRadius, a, topOfStands + 1.75f), new Vector3(1.2f, 3.5f, 1f), yaw);
-            b.Box(ArenaPart.Wall, p.trim, ArenaShapes.OnCircle(arcadeRadius, a + step * 0.5f, topOfStands + 3.95f), new Vector3(band, 0.9f, 1.1f), ArenaShapes.YawFacing(a + step * 0.5f));
+            b.Box(ArenaRole.Wall, p.stone, ArenaShapes.OnCircle(arcadeRadius, a, topOfStands + 1.75f), new Vector3(1.2f, 3.5f, 1f), yaw);
+            b.Box(ArenaRole.Wall, p.trim, ArenaShapes.OnCircle(arcadeRadius, a + step * 0.5f, topOfStands + 3.95f), new Vector3(band, 0.9f, 1.1f), ArenaShapes.YawFacing(a + step * 0.5f));
             if (i % 4 != 0) continue;
             var pole = ArenaShapes.OnCircle(arcadeRadius, a, topOfStands + 4.4f);
-            b.Draw(ArenaPart.Decor, p.wood, ArenaShapes.Cylinder(6), ArenaShapes.Place(pole + new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f)));
-            b.Draw(ArenaPart.Decor, i % 8 == 0 ? p.cloth : p.gold, ArenaShapes.Cube, Matrix4x4.CreateScale(1.4f, 0.8f, 0.04f) * Matrix4x4.CreateTranslation(0.7f, 0f, 0f)
+            b.Draw(ArenaRole.Decor, p.wood, ArenaShapes.Cylinder(6), ArenaShapes.Place(pole + new Vector3(0f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f)));
+            b.Draw(ArenaRole.Decor, i % 8 == 0 ? p.cloth : p.gold, ArenaShapes.Cube, Matrix4x4.CreateScale(1.4f, 0.8f, 0.04f) * Matrix4x4.CreateTranslation(0.7f, 0f, 0f)
                 * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f + 0.9f) * Matrix4x4.CreateTranslation(pole + new Vector3(0f, 2.75f, 0f)), castShadows: false);
         }
     }
@@ -264,13 +264,13 @@ public static class ColosseumArena
         {
             var a = angles[i] * MathF.PI / 180f;
             var at = ArenaShapes.OnCircle(9.5f, a);
-            b.Box(ArenaPart.Wall, p.trim, at + new Vector3(0f, 0.2f, 0f), new Vector3(1.4f, 0.4f, 1.4f), angles[i]);
-            b.Column(ArenaPart.Wall, p.stone, at + new Vector3(0f, 0.4f, 0f), 0.52f, heights[i], new Color(0.93f, 0.9f, 0.84f), 14);
+            b.Box(ArenaRole.Wall, p.trim, at + new Vector3(0f, 0.2f, 0f), new Vector3(1.4f, 0.4f, 1.4f), angles[i]);
+            b.Column(ArenaRole.Wall, p.stone, at + new Vector3(0f, 0.4f, 0f), 0.52f, heights[i], new Color(0.93f, 0.9f, 0.84f), 14);
             var side = Vector3.Transform(new Vector3(1.7f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
             var yaw = angles[i] + 70f;
-            b.Draw(ArenaPart.Wall, p.stone, ArenaShapes.Cylinder(14), Matrix4x4.CreateScale(1f, 1.1f, 1f) * Matrix4x4.CreateRotationX(MathF.PI / 2f)
+            b.Draw(ArenaRole.Wall, p.stone, ArenaShapes.Cylinder(14), Matrix4x4.CreateScale(1f, 1.1f, 1f) * Matrix4x4.CreateRotationX(MathF.PI / 2f)
                 * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at + side + new Vector3(0f, 0.5f, 0f)), new Color(0.9f, 0.87f, 0.8f));
-            b.SolidBox(ArenaPart.Wall, at + side + new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+            b.SolidBox(ArenaRole.Wall, at + side + new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 1.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
         }
 
         // Crates and a weapon rack by the wall, between the spawn points.
@@ -280,28 +280,28 @@ public static class ColosseumArena
             var yaw = ArenaShapes.YawFacing(a);
             var at = ArenaShapes.OnCircle(18.2f, a);
             var along = Vector3.Transform(Vector3.UnitX, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
-            b.Box(ArenaPart.Wall, p.wood, at + along * 1.2f + new Vector3(0f, 0.55f, 0f), new Vector3(1.1f, 1.1f, 1.1f), yaw + 8f, uvScale: 0.9f);
-            b.Box(ArenaPart.Wall, p.wood, at + along * 1.3f + new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.7f, 0.7f), yaw - 14f, new Color(0.9f, 0.85f, 0.8f), uvScale: 0.9f);
-            b.Box(ArenaPart.Wall, p.wood, at - along * 0.4f + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), yaw + 30f, new Color(0.8f, 0.75f, 0.7f), uvScale: 0.9f);
+            b.Box(ArenaRole.Wall, p.wood, at + along * 1.2f + new Vector3(0f, 0.55f, 0f), new Vector3(1.1f, 1.1f, 1.1f), yaw + 8f, uvScale: 0.9f);
+            b.Box(ArenaRole.Wall, p.wood, at + along * 1.3f + new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.7f, 0.7f), yaw - 14f, new Color(0.9f, 0.85f, 0.8f), uvScale: 0.9f);
+            b.Box(ArenaRole.Wall, p.wood, at - along * 0.4f + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), yaw + 30f, new Color(0.8f, 0.75f, 0.7f), uvScale: 0.9f);
             // The rack: two posts and a bar with spears leaning on it.
             var rack = at - along * 1.8f;
             for (var k = -1; k <= 1; k += 2)
-                b.Draw(ArenaPart.Wall, p.wood, ArenaShapes.Cube, ArenaShapes.Place(rack + along * (k * 0.7f) + new Vector3(0f, 0.7f, 0f), new Vector3(0.12f, 1.4f, 0.12f), yaw));
-            b.Draw(ArenaPart.Wall, p.wood, ArenaShapes.Cube, ArenaShapes.Place(rack + new Vector3(0f, 1.25f, 0f), new Vector3(1.6f, 0.1f, 0.1f), yaw));
+                b.Draw(ArenaRole.Wall, p.wood, ArenaShapes.Cube, ArenaShapes.Place(rack + along * (k * 0.7f) + new Vector3(0f, 0.7f, 0f), new Vector3(0.12f, 1.4f, 0.12f), yaw));
+            b.Draw(ArenaRole.Wall, p.wood, ArenaShapes.Cube, ArenaShapes.Place(rack + new Vector3(0f, 1.25f, 0f), new Vector3(1.6f, 0.1f, 0.1f), yaw));
             for (var s = 0; s < 4; s++)
             {
                 var foot = rack + along * (-0.5f + s * 0.33f) + new Vector3(0f, 0.95f, 0f);
-                b.Draw(ArenaPart.Wall, p.wood, ArenaShapes.Cylinder(5), Matrix4x4.CreateScale(0.05f, 2f, 0.05f) * Matrix4x4.CreateRotationX(-0.25f)
+                b.Draw(ArenaRole.Wall, p.wood, ArenaShapes.Cylinder(5), Matrix4x4.CreateScale(0.05f, 2f, 0.05f) * Matrix4x4.CreateRotationX(-0.25f)
                     * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot), new Color(0.7f, 0.6f, 0.5f));
             }
-            b.SolidBox(ArenaPart.Wall, rack + new Vector3(0f, 0.8f, 0f), new Vector3(1.7f, 1.6f, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+            b.SolidBox(ArenaRole.Wall, rack + new Vector3(0f, 0.8f, 0f), new Vector3(1.7f, 1.6f, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
         }
     }
 
     private static void Land(ArenaBuilder b, Palette p)
     {
         // Fields round the colosseum, cypresses, and low hills fading into the haze.
-        b.Draw(ArenaPart.Decor, p.land, ArenaShapes.Ring(28f, 240f, 6, 48, 0.05f, colorAt: v =>
+        b.Draw(ArenaRole.Decor, p.land, ArenaShapes.Ring(28f, 240f, 6, 48, 0.05f, colorAt: v =>
         {
             var n = ProceduralTextures.FractalNoise(v.X / 480f + 0.5f, v.Z / 480f + 0.5f, 6, 3, 9);
             return Color.Lerp(new Color(0.85f, 0.9f, 0.7f), new Color(1.05f, 0.95f, 0.7f), n);
@@ -312,13 +312,13 @@ public static class ColosseumArena
             var a = (float)rng.NextDouble() * MathF.PI * 2f;
             var r = 34f + (float)rng.NextDouble() * 50f;
             var h = 5f + (float)rng.NextDouble() * 4f;
-            b.Draw(ArenaPart.Decor, p.foliage, ArenaShapes.Sphere(8), ArenaShapes.Place(ArenaShapes.OnCircle(r, a, h * 0.55f), new Vector3(1.6f, h, 1.6f)), new Color(0.85f + 0.3f * (float)rng.NextDouble(), 1f, 0.9f));
+            b.Draw(ArenaRole.Decor, p.foliage, ArenaShapes.Sphere(8), ArenaShapes.Place(ArenaShapes.OnCircle(r, a, h * 0.55f), new Vector3(1.6f, h, 1.6f)), new Color(0.85f + 0.3f * (float)rng.NextDouble(), 1f, 0.9f));
         }
         for (var i = 0; i < 9; i++)
         {
             var a = i * MathF.PI * 2f / 9f + 0.3f;
             var r = 150f + 30f * (i % 3);
-            b.Draw(ArenaPart.Decor, p.land, ArenaShapes.Sphere(16), ArenaShapes.Place(ArenaShapes.OnCircle(r, a, -4f), new Vector3(90f, 34f + 10f * (i % 2), 70f), i * 37f), new Color(0.75f, 0.85f, 0.65f), castShadows: false);
+            b.Draw(ArenaRole.Decor, p.land, ArenaShapes.Sphere(16), ArenaShapes.Place(ArenaShapes.OnCircle(r, a, -4f), new Vector3(90f, 34f + 10f * (i % 2), 70f), i * 37f), new Color(0.75f, 0.85f, 0.65f), castShadows: false);
         }
     }
 }

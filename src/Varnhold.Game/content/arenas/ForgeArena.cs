@@ -109,7 +109,7 @@ public static class ForgeArena
                 var next = ArenaShapes.OnCircle(r, a);
                 var d = next - at;
                 var width = 0.16f * (1f - r / FloorRadius) + 0.05f;
-                b.Draw(ArenaPart.Level, p.seam, ArenaShapes.Cube, Matrix4x4.CreateScale(width, 0.03f, d.Length() + width)
+                b.Draw(ArenaRole.Level, p.seam, ArenaShapes.Cube, Matrix4x4.CreateScale(width, 0.03f, d.Length() + width)
                     * Matrix4x4.CreateRotationY(MathF.Atan2(d.X, d.Z)) * Matrix4x4.CreateTranslation((at + next) * 0.5f + new Vector3(0f, 0.005f, 0f)), castShadows: false);
                 at = next;
                 if (rng.NextDouble() < 0.25) break;
@@ -123,10 +123,10 @@ public static class ForgeArena
         var curb = new MeshBuilder();
         for (var q = 0; q < 4; q++)
             curb.Append(ArenaShapes.RingSector(PitRadius, CurbOuter, q * MathF.PI / 2f, (q + 1) * MathF.PI / 2f, 0.6f, 10), Matrix4x4.Identity);
-        b.Shape(ArenaPart.Wall, p.obsidian, curb.ToMesh("Pit Curb"), Matrix4x4.Identity, new Color(1.4f, 1.3f, 1.3f));
-        b.Draw(ArenaPart.Wall, p.seam, ArenaShapes.Ring(PitRadius - 0.02f, PitRadius + 0.12f, 1, 40, 1f), Matrix4x4.CreateTranslation(0f, 0.61f, 0f), castShadows: false);
+        b.Shape(ArenaRole.Wall, p.obsidian, curb.ToMesh("Pit Curb"), Matrix4x4.Identity, new Color(1.4f, 1.3f, 1.3f));
+        b.Draw(ArenaRole.Wall, p.seam, ArenaShapes.Ring(PitRadius - 0.02f, PitRadius + 0.12f, 1, 40, 1f), Matrix4x4.CreateTranslation(0f, 0.61f, 0f), castShadows: false);
         var lava = ArenaShapes.Ring(0f, PitRadius + 0.05f, 3, 32, 0.15f);
-        b.Draw(ArenaPart.Decor, p.lava, lava, Matrix4x4.CreateTranslation(0f, 0.15f, 0f), castShadows: false);
+        b.Draw(ArenaRole.Decor, p.lava, lava, Matrix4x4.CreateTranslation(0f, 0.15f, 0f), castShadows: false);
         b.root.AddComponent<TextureScroll>(t => { t.material = p.lava; t.velocity = new Vector2(0.004f, 0.011f); });
         b.PointLight("Pit Glow", new Vector3(0f, 1.6f, 0f), new Color(1f, 0.45f, 0.12f), 2.6f, 16f, flicker: true);
         b.Particles("Pit Sparks", new Vector3(0f, 0.3f, 0f), Quaternion.Identity, ps =>
@@ -154,18 +154,18 @@ public static class ForgeArena
             var a = i * step;
             var yaw = ArenaShapes.YawFacing(a);
             var mid = ArenaShapes.OnCircle(FloorRadius + thickness * 0.5f, a);
-            b.Box(ArenaPart.Wall, p.obsidian, mid + new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(length, WallHeight, thickness), yaw);
+            b.Box(ArenaRole.Wall, p.obsidian, mid + new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(length, WallHeight, thickness), yaw);
             var face = ArenaShapes.OnCircle(FloorRadius - 0.02f, a);
-            b.Draw(ArenaPart.Wall, p.seam, ArenaShapes.Cube, ArenaShapes.Place(face + new Vector3(0f, 1.2f, 0f), new Vector3(length, 0.07f, 0.04f), yaw), castShadows: false);
-            b.Draw(ArenaPart.Wall, p.seam, ArenaShapes.Cube, ArenaShapes.Place(face + new Vector3(0f, WallHeight - 0.25f, 0f), new Vector3(length, 0.05f, 0.04f), yaw), castShadows: false);
+            b.Draw(ArenaRole.Wall, p.seam, ArenaShapes.Cube, ArenaShapes.Place(face + new Vector3(0f, 1.2f, 0f), new Vector3(length, 0.07f, 0.04f), yaw), castShadows: false);
+            b.Draw(ArenaRole.Wall, p.seam, ArenaShapes.Cube, ArenaShapes.Place(face + new Vector3(0f, WallHeight - 0.25f, 0f), new Vector3(length, 0.05f, 0.04f), yaw), castShadows: false);
 
             // A buttress at every joint, crowned with an iron spike.
             var joint = a + step * 0.5f;
             var jyaw = ArenaShapes.YawFacing(joint);
             var buttress = ArenaShapes.OnCircle(FloorRadius + 0.1f, joint);
-            b.Draw(ArenaPart.Wall, p.obsidian, ArenaShapes.Cube, ArenaShapes.Place(buttress + new Vector3(0f, (WallHeight + 0.6f) * 0.5f, 0f), new Vector3(0.8f, WallHeight + 0.6f, 0.7f), jyaw), new Color(1.3f, 1.25f, 1.25f));
-            b.Draw(ArenaPart.Wall, p.seam, ArenaShapes.Cube, ArenaShapes.Place(buttress + new Vector3(0f, (WallHeight + 0.6f) * 0.5f, -0f) - ArenaShapes.OnCircle(0.36f, joint), new Vector3(0.08f, WallHeight - 0.4f, 0.04f), jyaw), castShadows: false);
-            b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cone(6), ArenaShapes.Place(buttress + new Vector3(0f, WallHeight + 1.2f, 0f), new Vector3(0.55f, 1.2f, 0.55f)));
+            b.Draw(ArenaRole.Wall, p.obsidian, ArenaShapes.Cube, ArenaShapes.Place(buttress + new Vector3(0f, (WallHeight + 0.6f) * 0.5f, 0f), new Vector3(0.8f, WallHeight + 0.6f, 0.7f), jyaw), new Color(1.3f, 1.25f, 1.25f));
+            b.Draw(ArenaRole.Wall, p.seam, ArenaShapes.Cube, ArenaShapes.Place(buttress + new Vector3(0f, (WallHeight + 0.6f) * 0.5f, -0f) - ArenaShapes.OnCircle(0.36f, joint), new Vector3(0.08f, WallHeight - 0.4f, 0.04f), jyaw), castShadows: false);
+            b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cone(6), ArenaShapes.Place(buttress + new Vector3(0f, WallHeight + 1.2f, 0f), new Vector3(0.55f, 1.2f, 0.55f)));
         }
     }
 
@@ -175,16 +175,16 @@ public static class ForgeArena
         {
             var centre = new Vector3(side * 15.6f, 0f, 0f);
             var size = new Vector3(4.6f, DeckHeight, 6.4f);
-            b.Box(ArenaPart.Level, p.iron, centre + new Vector3(0f, DeckHeight * 0.5f, 0f), size, 0f, new Color(1.2f, 1.15f, 1.1f));
-            b.Draw(ArenaPart.Level, p.wood, ArenaShapes.Block(new Vector3(size.X - 0.2f, 0.06f, size.Z - 0.2f), 0.6f), Matrix4x4.CreateTranslation(centre + new Vector3(0f, DeckHeight + 0.03f, 0f)), castShadows: false);
+            b.Box(ArenaRole.Level, p.iron, centre + new Vector3(0f, DeckHeight * 0.5f, 0f), size, 0f, new Color(1.2f, 1.15f, 1.1f));
+            b.Draw(ArenaRole.Level, p.wood, ArenaShapes.Block(new Vector3(size.X - 0.2f, 0.06f, size.Z - 0.2f), 0.6f), Matrix4x4.CreateTranslation(centre + new Vector3(0f, DeckHeight + 0.03f, 0f)), castShadows: false);
             b.Ramp(p.iron, centre + new Vector3(-side * (size.X * 0.5f + 3.2f), 0f, 0f), centre + new Vector3(-side * (size.X * 0.5f - 0.2f), DeckHeight, 0f), 2.4f, new Color(1.1f, 1.05f, 1f));
             // Racks of glowing blades cooling on the deck.
             var rack = centre + new Vector3(side * 1.5f, DeckHeight, 0f);
-            b.Box(ArenaPart.Wall, p.wood, rack + new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 3.6f), 0f);
+            b.Box(ArenaRole.Wall, p.wood, rack + new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 3.6f), 0f);
             for (var k = 0; k < 5; k++)
-                b.Draw(ArenaPart.Wall, p.seam, ArenaShapes.Cube, ArenaShapes.Place(rack + new Vector3(-side * 0.2f, 1.25f, -1.4f + k * 0.7f), new Vector3(0.05f, 0.9f, 0.12f), side * 12f), castShadows: false);
+                b.Draw(ArenaRole.Wall, p.seam, ArenaShapes.Cube, ArenaShapes.Place(rack + new Vector3(-side * 0.2f, 1.25f, -1.4f + k * 0.7f), new Vector3(0.05f, 0.9f, 0.12f), side * 12f), castShadows: false);
             foreach (var z in new[] { -2.4f, 2.4f })
-                b.Box(ArenaPart.Wall, p.wood, centre + new Vector3(-side * 0.8f, DeckHeight + 0.45f, z), new Vector3(0.9f, 0.9f, 0.9f), 20f * side + z, new Color(0.8f, 0.75f, 0.7f), uvScale: 0.9f);
+                b.Box(ArenaRole.Wall, p.wood, centre + new Vector3(-side * 0.8f, DeckHeight + 0.45f, z), new Vector3(0.9f, 0.9f, 0.9f), 20f * side + z, new Color(0.8f, 0.75f, 0.7f), uvScale: 0.9f);
         }
     }
 
@@ -198,11 +198,11 @@ public static class ForgeArena
             Vector3 At(float x, float y, float r) => ArenaShapes.OnCircle(r, a) + Vector3.Transform(new Vector3(x, y, 0f), turn);
             const float r0 = 16.6f;
             // The furnace: brick, a glowing mouth toward the arena, a chimney.
-            b.Box(ArenaPart.Wall, p.brick, At(0f, 1.2f, r0), new Vector3(3.2f, 2.4f, 2.6f), yaw);
-            b.Box(ArenaPart.Wall, p.iron, At(0f, 2.55f, r0), new Vector3(3.4f, 0.3f, 2.8f), yaw);
-            b.Draw(ArenaPart.Wall, p.lava, ArenaShapes.Cube, ArenaShapes.Place(At(0f, 0.95f, r0 - 1.29f), new Vector3(1.5f, 1f, 0.04f), yaw), castShadows: false);
-            b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(At(0f, 1.55f, r0 - 1.33f), new Vector3(1.9f, 0.2f, 0.1f), yaw));
-            b.Column(ArenaPart.Wall, p.brick, At(0.6f, 2.7f, r0 + 0.3f), 0.55f, 4f, new Color(0.85f, 0.8f, 0.8f), 10);
+            b.Box(ArenaRole.Wall, p.brick, At(0f, 1.2f, r0), new Vector3(3.2f, 2.4f, 2.6f), yaw);
+            b.Box(ArenaRole.Wall, p.iron, At(0f, 2.55f, r0), new Vector3(3.4f, 0.3f, 2.8f), yaw);
+            b.Draw(ArenaRole.Wall, p.lava, ArenaShapes.Cube, ArenaShapes.Place(At(0f, 0.95f, r0 - 1.29f), new Vector3(1.5f, 1f, 0.04f), yaw), castShadows: false);
+            b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(At(0f, 1.55f, r0 - 1.33f), new Vector3(1.9f, 0.2f, 0.1f), yaw));
+            b.Column(ArenaRole.Wall, p.brick, At(0.6f, 2.7f, r0 + 0.3f), 0.55f, 4f, new Color(0.85f, 0.8f, 0.8f), 10);
             b.PointLight("Furnace Glow", At(0f, 1.2f, r0 - 2.2f), new Color(1f, 0.5f, 0.15f), 2f, 9f, flicker: true);
             b.Particles("Chimney Smoke", At(0.6f, 6.8f, r0 + 0.3f), Quaternion.Identity, ps =>
             {
@@ -221,20 +221,20 @@ public static class ForgeArena
 
             // An anvil on a stump beside it, and a quench trough on the other side.
             var anvil = At(-2.5f, 0f, r0 - 0.6f);
-            b.Column(ArenaPart.Wall, p.wood, anvil, 0.42f, 0.6f, null, 10);
-            b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(anvil + new Vector3(0f, 0.78f, 0f), new Vector3(0.42f, 0.36f, 1f), yaw + 90f));
-            b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cone(8), Matrix4x4.CreateScale(0.3f, 0.5f, 0.3f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(a + MathF.PI / 2f) * Matrix4x4.CreateTranslation(anvil + Vector3.Transform(new Vector3(-0.7f, 0.83f, 0f), turn)));
-            b.Box(ArenaPart.Wall, p.iron, At(2.5f, 0.35f, r0 - 0.7f), new Vector3(0.9f, 0.7f, 1.7f), yaw + 90f, new Color(0.7f, 0.65f, 0.6f));
+            b.Column(ArenaRole.Wall, p.wood, anvil, 0.42f, 0.6f, null, 10);
+            b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(anvil + new Vector3(0f, 0.78f, 0f), new Vector3(0.42f, 0.36f, 1f), yaw + 90f));
+            b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cone(8), Matrix4x4.CreateScale(0.3f, 0.5f, 0.3f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(a + MathF.PI / 2f) * Matrix4x4.CreateTranslation(anvil + Vector3.Transform(new Vector3(-0.7f, 0.83f, 0f), turn)));
+            b.Box(ArenaRole.Wall, p.iron, At(2.5f, 0.35f, r0 - 0.7f), new Vector3(0.9f, 0.7f, 1.7f), yaw + 90f, new Color(0.7f, 0.65f, 0.6f));
         }
     }
 
     private static void Lake(ArenaBuilder b, Palette p)
     {
         // The island's rocky shore, the lava lake, rocks standing in it and a volcano far off.
-        b.Draw(ArenaPart.Decor, p.rock, ArenaShapes.Ring(FloorRadius + 1f, FloorRadius + 6f, 3, 56, 0.2f,
+        b.Draw(ArenaRole.Decor, p.rock, ArenaShapes.Ring(FloorRadius + 1f, FloorRadius + 6f, 3, 56, 0.2f,
             heightAt: (x, z) => -MathF.Pow(MathF.Max(0f, MathF.Sqrt(x * x + z * z) - FloorRadius - 1f) / 5f, 1.5f) * 1.6f
                                 + 0.3f * ProceduralTextures.FractalNoise(x / 40f + 0.5f, z / 40f + 0.5f, 6, 2, 47)), Matrix4x4.Identity, castShadows: false);
-        b.Draw(ArenaPart.Decor, p.lava, ArenaShapes.Ring(FloorRadius + 4f, 260f, 8, 48, 0.045f, spacingPower: 2f), Matrix4x4.CreateTranslation(0f, -1.25f, 0f), castShadows: false);
+        b.Draw(ArenaRole.Decor, p.lava, ArenaShapes.Ring(FloorRadius + 4f, 260f, 8, 48, 0.045f, spacingPower: 2f), Matrix4x4.CreateTranslation(0f, -1.25f, 0f), castShadows: false);
         var rng = new Random(53);
         for (var i = 0; i < 30; i++)
         {
@@ -242,10 +242,10 @@ public static class ForgeArena
             var r = 30f + (float)rng.NextDouble() * 70f;
             var h = 3f + (float)rng.NextDouble() * 9f;
             var w = 2f + (float)rng.NextDouble() * 4f;
-            b.Draw(ArenaPart.Decor, p.rock, ArenaShapes.Rock(i, 7), Matrix4x4.CreateScale(w, h * 1.6f, w * 0.8f) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(ArenaShapes.OnCircle(r, a, -1.25f + h * 0.12f)), castShadows: false);
+            b.Draw(ArenaRole.Decor, p.rock, ArenaShapes.Rock(i, 7), Matrix4x4.CreateScale(w, h * 1.6f, w * 0.8f) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(ArenaShapes.OnCircle(r, a, -1.25f + h * 0.12f)), castShadows: false);
         }
         var volcano = new Vector3(-40f, -2f, -165f);
-        b.Draw(ArenaPart.Decor, p.rock, ArenaShapes.Cone(14), Matrix4x4.CreateScale(150f, 75f, 130f) * Matrix4x4.CreateTranslation(volcano + new Vector3(0f, 30f, 0f)), new Color(1.2f, 1.1f, 1.1f), castShadows: false);
-        b.Draw(ArenaPart.Decor, p.lava, ArenaShapes.Cylinder(14), Matrix4x4.CreateScale(18f, 3f, 16f) * Matrix4x4.CreateTranslation(volcano + new Vector3(0f, 57f, 0f)), castShadows: false);
+        b.Draw(ArenaRole.Decor, p.rock, ArenaShapes.Cone(14), Matrix4x4.CreateScale(150f, 75f, 130f) * Matrix4x4.CreateTranslation(volcano + new Vector3(0f, 30f, 0f)), new Color(1.2f, 1.1f, 1.1f), castShadows: false);
+        b.Draw(ArenaRole.Decor, p.lava, ArenaShapes.Cylinder(14), Matrix4x4.CreateScale(18f, 3f, 16f) * Matrix4x4.CreateTranslation(volcano + new Vector3(0f, 57f, 0f)), castShadows: false);
     }
 }

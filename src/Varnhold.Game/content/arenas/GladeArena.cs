@@ -149,22 +149,22 @@ public static class GladeArena
             var ground = terrain.SampleHeight(mid);
             var h = WallHeight + (float)rng.NextDouble() * 0.3f;
             var tone = 0.85f + 0.25f * (float)rng.NextDouble();
-            b.Box(ArenaPart.Wall, p.stone, mid + new Vector3(0f, ground + (h - 0.6f) * 0.5f, 0f), new Vector3(length, h + 0.6f, thickness), yaw, new Color(tone, tone, tone * 0.95f), uvScale: 0.4f);
+            b.Box(ArenaRole.Wall, p.stone, mid + new Vector3(0f, ground + (h - 0.6f) * 0.5f, 0f), new Vector3(length, h + 0.6f, thickness), yaw, new Color(tone, tone, tone * 0.95f), uvScale: 0.4f);
             // Moss along the top and cap stones laid on it.
-            b.Draw(ArenaPart.Wall, p.moss, ArenaShapes.Block(new Vector3(length + 0.05f, 0.14f, thickness + 0.12f), 0.5f), ArenaShapes.Place(mid + new Vector3(0f, ground + h - 0.26f, 0f), Vector3.One, yaw));
+            b.Draw(ArenaRole.Wall, p.moss, ArenaShapes.Block(new Vector3(length + 0.05f, 0.14f, thickness + 0.12f), 0.5f), ArenaShapes.Place(mid + new Vector3(0f, ground + h - 0.26f, 0f), Vector3.One, yaw));
             for (var c = 0; c < 3; c++)
             {
                 var along = Vector3.Transform(new Vector3((c - 1) * length / 3f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
                 var s = 0.7f + (float)rng.NextDouble() * 0.4f;
-                b.Draw(ArenaPart.Wall, p.rock, ArenaShapes.Rock(i * 3 + c, 7), ArenaShapes.Place(mid + along + new Vector3(0f, ground + h - 0.1f, 0f), new Vector3(s * 1.3f, s * 0.55f, s), (float)rng.NextDouble() * 360f), new Color(tone, tone, tone));
+                b.Draw(ArenaRole.Wall, p.rock, ArenaShapes.Rock(i * 3 + c, 7), ArenaShapes.Place(mid + along + new Vector3(0f, ground + h - 0.1f, 0f), new Vector3(s * 1.3f, s * 0.55f, s), (float)rng.NextDouble() * 360f), new Color(tone, tone, tone));
             }
             if (i % 5 == 2)
             {
                 // A great boulder built into the wall.
                 var at = ArenaShapes.OnCircle(GladeRadius + 0.4f, a + step * 0.5f);
                 var s = 2.4f + (float)rng.NextDouble() * 1.2f;
-                b.Draw(ArenaPart.Wall, p.rock, ArenaShapes.Rock(200 + i, 10), ArenaShapes.Place(at + new Vector3(0f, terrain.SampleHeight(at) + s * 0.25f, 0f), new Vector3(s * 1.2f, s, s), i * 40f));
-                b.SolidBox(ArenaPart.Wall, at + new Vector3(0f, terrain.SampleHeight(at) + s * 0.3f, 0f), new Vector3(s * 0.85f, s * 0.75f, s * 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+                b.Draw(ArenaRole.Wall, p.rock, ArenaShapes.Rock(200 + i, 10), ArenaShapes.Place(at + new Vector3(0f, terrain.SampleHeight(at) + s * 0.25f, 0f), new Vector3(s * 1.2f, s, s), i * 40f));
+                b.SolidBox(ArenaRole.Wall, at + new Vector3(0f, terrain.SampleHeight(at) + s * 0.3f, 0f), new Vector3(s * 0.85f, s * 0.75f, s * 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
             }
         }
     }
@@ -178,36 +178,36 @@ public static class GladeArena
             var a = (i + 0.5f) * MathF.PI * 2f / stones;
             var at = OnGround(terrain, ArenaShapes.OnCircle(radius, a));
             var h = 2.9f + (i % 3) * 0.3f;
-            b.Box(ArenaPart.Wall, p.rock, at + new Vector3(0f, h * 0.5f - 0.3f, 0f), new Vector3(1.2f, h, 0.7f), ArenaShapes.YawFacing(a), new Color(0.95f, 0.95f, 0.9f), uvScale: 0.6f);
-            b.Draw(ArenaPart.Wall, p.rune, ArenaShapes.Cube, ArenaShapes.Place(at - ArenaShapes.OnCircle(0.36f, a) + new Vector3(0f, h * 0.5f, 0f), new Vector3(0.22f, 0.7f, 0.02f), ArenaShapes.YawFacing(a)), castShadows: false);
+            b.Box(ArenaRole.Wall, p.rock, at + new Vector3(0f, h * 0.5f - 0.3f, 0f), new Vector3(1.2f, h, 0.7f), ArenaShapes.YawFacing(a), new Color(0.95f, 0.95f, 0.9f), uvScale: 0.6f);
+            b.Draw(ArenaRole.Wall, p.rune, ArenaShapes.Cube, ArenaShapes.Place(at - ArenaShapes.OnCircle(0.36f, a) + new Vector3(0f, h * 0.5f, 0f), new Vector3(0.22f, 0.7f, 0.02f), ArenaShapes.YawFacing(a)), castShadows: false);
             if (i % 2 == 0)
             {
                 // A lintel across to the next stone.
                 var next = OnGround(terrain, ArenaShapes.OnCircle(radius, a + MathF.PI * 2f / stones));
                 var mid = (at + next) * 0.5f;
                 var across = next - at;
-                b.Box(ArenaPart.Wall, p.rock, new Vector3(mid.X, MathF.Max(at.Y, next.Y) + h - 0.1f, mid.Z), new Vector3(across.Length() + 1.2f, 0.6f, 0.8f), MathF.Atan2(-across.Z, across.X) * 180f / MathF.PI, new Color(0.9f, 0.9f, 0.86f), uvScale: 0.6f);
+                b.Box(ArenaRole.Wall, p.rock, new Vector3(mid.X, MathF.Max(at.Y, next.Y) + h - 0.1f, mid.Z), new Vector3(across.Length() + 1.2f, 0.6f, 0.8f), MathF.Atan2(-across.Z, across.X) * 180f / MathF.PI, new Color(0.9f, 0.9f, 0.86f), uvScale: 0.6f);
             }
         }
         var altar = OnGround(terrain, Vector3.Zero);
-        b.Box(ArenaPart.Wall, p.rock, altar + new Vector3(0f, 0.35f, 0f), new Vector3(2.2f, 0.9f, 1.2f), 20f, new Color(0.85f, 0.87f, 0.8f), uvScale: 0.6f);
-        b.Draw(ArenaPart.Wall, p.moss, ArenaShapes.Block(new Vector3(2.25f, 0.06f, 1.25f), 0.5f), ArenaShapes.Place(altar + new Vector3(0f, 0.82f, 0f), Vector3.One, 20f));
-        b.Draw(ArenaPart.Wall, p.rune, ArenaShapes.Ring(0.4f, 0.55f, 1, 20, 1f), ArenaShapes.Place(altar + new Vector3(0f, 0.86f, 0f), Vector3.One), castShadows: false);
+        b.Box(ArenaRole.Wall, p.rock, altar + new Vector3(0f, 0.35f, 0f), new Vector3(2.2f, 0.9f, 1.2f), 20f, new Color(0.85f, 0.87f, 0.8f), uvScale: 0.6f);
+        b.Draw(ArenaRole.Wall, p.moss, ArenaShapes.Block(new Vector3(2.25f, 0.06f, 1.25f), 0.5f), ArenaShapes.Place(altar + new Vector3(0f, 0.82f, 0f), Vector3.One, 20f));
+        b.Draw(ArenaRole.Wall, p.rune, ArenaShapes.Ring(0.4f, 0.55f, 1, 20, 1f), ArenaShapes.Place(altar + new Vector3(0f, 0.86f, 0f), Vector3.One), castShadows: false);
         b.PointLight("Altar Glow", altar + new Vector3(0f, 1.4f, 0f), new Color(0.5f, 1f, 0.6f), 1.1f, 7f);
     }
 
     private static void Pond(ArenaBuilder b, Palette p, Terrain terrain)
     {
         var level = terrain.SampleHeight(PondCentre + new Vector3(PondRadius + 0.3f, 0f, 0f)) - 0.12f;
-        b.Draw(ArenaPart.Decor, p.water, ArenaShapes.Ring(0f, PondRadius + 0.5f, 2, 36, 0.3f), Matrix4x4.CreateTranslation(PondCentre.X, level, PondCentre.Z), castShadows: false);
+        b.Draw(ArenaRole.Decor, p.water, ArenaShapes.Ring(0f, PondRadius + 0.5f, 2, 36, 0.3f), Matrix4x4.CreateTranslation(PondCentre.X, level, PondCentre.Z), castShadows: false);
         var rng = new Random(113);
         for (var i = 0; i < 11; i++)
         {
             var a = i * MathF.PI * 2f / 11f + (float)rng.NextDouble() * 0.2f;
             var at = OnGround(terrain, PondCentre + ArenaShapes.OnCircle(PondRadius + 0.55f, a));
             var s = 0.6f + (float)rng.NextDouble() * 0.35f;
-            b.Draw(ArenaPart.Wall, p.rock, ArenaShapes.Rock(300 + i, 7), ArenaShapes.Place(at + new Vector3(0f, 0.12f, 0f), new Vector3(s * 1.2f, s * 0.8f, s), a * 57f));
-            b.SolidBox(ArenaPart.Wall, at + new Vector3(0f, 0.2f, 0f), new Vector3(s * 1f, 0.5f, s * 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+            b.Draw(ArenaRole.Wall, p.rock, ArenaShapes.Rock(300 + i, 7), ArenaShapes.Place(at + new Vector3(0f, 0.12f, 0f), new Vector3(s * 1.2f, s * 0.8f, s), a * 57f));
+            b.SolidBox(ArenaRole.Wall, at + new Vector3(0f, 0.2f, 0f), new Vector3(s * 1f, 0.5f, s * 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
         }
         // Reeds at the water's edge.
         for (var i = 0; i < 26; i++)
@@ -215,19 +215,19 @@ public static class GladeArena
             var a = (float)rng.NextDouble() * MathF.PI * 2f;
             var at = PondCentre + ArenaShapes.OnCircle(PondRadius + 0.1f + (float)rng.NextDouble() * 0.3f, a, level);
             var h = 0.7f + (float)rng.NextDouble() * 0.6f;
-            b.Draw(ArenaPart.Decor, p.painted, ArenaShapes.Cone(3), Matrix4x4.CreateScale(0.07f, h, 0.07f) * Matrix4x4.CreateRotationZ(((float)rng.NextDouble() - 0.5f) * 0.3f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, h * 0.5f, 0f)), new Color(0.4f, 0.55f, 0.22f), castShadows: false);
+            b.Draw(ArenaRole.Decor, p.painted, ArenaShapes.Cone(3), Matrix4x4.CreateScale(0.07f, h, 0.07f) * Matrix4x4.CreateRotationZ(((float)rng.NextDouble() - 0.5f) * 0.3f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, h * 0.5f, 0f)), new Color(0.4f, 0.55f, 0.22f), castShadows: false);
         }
     }
 
     private static void Oak(ArenaBuilder b, Palette p, Terrain terrain)
     {
         var at = OnGround(terrain, OakAt);
-        b.Column(ArenaPart.Wall, p.bark, at - new Vector3(0f, 0.3f, 0f), 1.15f, 6.2f, null, 12);
+        b.Column(ArenaRole.Wall, p.bark, at - new Vector3(0f, 0.3f, 0f), 1.15f, 6.2f, null, 12);
         // Roots spreading into the grass and boughs reaching over the glade.
         for (var i = 0; i < 6; i++)
         {
             var a = i * MathF.PI / 3f + 0.3f;
-            b.Draw(ArenaPart.Wall, p.bark, ArenaShapes.Cylinder(6), Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateScale(0.45f, 2f, 0.45f) * Matrix4x4.CreateRotationZ(1.25f) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.25f, 0f)));
+            b.Draw(ArenaRole.Wall, p.bark, ArenaShapes.Cylinder(6), Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateScale(0.45f, 2f, 0.45f) * Matrix4x4.CreateRotationZ(1.25f) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.25f, 0f)));
         }
         var crown = new (Vector3 offset, float size)[]
         {
@@ -238,10 +238,10 @@ public static class GladeArena
         {
             var (offset, size) = crown[i];
             var shade = 0.85f + 0.08f * i;
-            b.Draw(ArenaPart.Decor, p.leaves, ArenaShapes.Rock(400 + i, 9), ArenaShapes.Place(at + offset, new Vector3(size, size * 0.7f, size), i * 60f), new Color(0.3f * shade, 0.45f * shade, 0.18f * shade));
+            b.Draw(ArenaRole.Decor, p.leaves, ArenaShapes.Rock(400 + i, 9), ArenaShapes.Place(at + offset, new Vector3(size, size * 0.7f, size), i * 60f), new Color(0.3f * shade, 0.45f * shade, 0.18f * shade));
         }
         foreach (var a in new[] { 0.6f, 2.4f, 4.2f })
-            b.Draw(ArenaPart.Decor, p.bark, ArenaShapes.Cylinder(6), Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateScale(0.4f, 3.6f, 0.4f) * Matrix4x4.CreateRotationZ(0.9f) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 5.4f, 0f)));
+            b.Draw(ArenaRole.Decor, p.bark, ArenaShapes.Cylinder(6), Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateScale(0.4f, 3.6f, 0.4f) * Matrix4x4.CreateRotationZ(0.9f) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 5.4f, 0f)));
     }
 
     private static void Log(ArenaBuilder b, Palette p, Terrain terrain)
@@ -250,9 +250,9 @@ public static class GladeArena
         const float a = 240f * MathF.PI / 180f;
         var at = OnGround(terrain, ArenaShapes.OnCircle(9f, a));
         var yaw = a + MathF.PI / 2f;
-        b.Draw(ArenaPart.Wall, p.bark, ArenaShapes.Cylinder(12), Matrix4x4.CreateScale(1.05f, 5.2f, 1.05f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.42f, 0f)));
-        b.Draw(ArenaPart.Wall, p.moss, ArenaShapes.Cylinder(12), Matrix4x4.CreateScale(0.9f, 2.6f, 0.9f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.62f, 0f)));
-        b.SolidBox(ArenaPart.Wall, at + new Vector3(0f, 0.45f, 0f), new Vector3(1f, 1f, 5.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        b.Draw(ArenaRole.Wall, p.bark, ArenaShapes.Cylinder(12), Matrix4x4.CreateScale(1.05f, 5.2f, 1.05f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.42f, 0f)));
+        b.Draw(ArenaRole.Wall, p.moss, ArenaShapes.Cylinder(12), Matrix4x4.CreateScale(0.9f, 2.6f, 0.9f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.62f, 0f)));
+        b.SolidBox(ArenaRole.Wall, at + new Vector3(0f, 0.45f, 0f), new Vector3(1f, 1f, 5.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
     }
 
     private static void Forest(ArenaBuilder b, Palette p, Terrain terrain)
@@ -275,7 +275,7 @@ public static class GladeArena
             var at = OnGround(terrain, ArenaShapes.OnCircle(r, a)) - new Vector3(0f, 0.2f, 0f);
             var s = 0.9f + (float)rng.NextDouble() * 0.6f;
             var mesh = i % 3 == 0 ? firs[i % 2] : oaks[i % 2];
-            b.Draw(ArenaPart.Decor, p.painted, mesh, ArenaShapes.Place(at, new Vector3(s), (float)rng.NextDouble() * 360f));
+            b.Draw(ArenaRole.Decor, p.painted, mesh, ArenaShapes.Place(at, new Vector3(s), (float)rng.NextDouble() * 360f));
         }
     }
 
@@ -289,15 +289,15 @@ public static class GladeArena
             var at = ArenaShapes.OnCircle(6.5f + (float)rng.NextDouble() * 11.5f, (float)rng.NextDouble() * MathF.PI * 2f);
             if (Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(PondCentre.X, PondCentre.Z)) < PondRadius + 0.8f) continue;
             at = OnGround(terrain, at);
-            b.Draw(ArenaPart.Decor, p.painted, ArenaShapes.Cone(4), Matrix4x4.CreateScale(0.16f, 0.14f, 0.16f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.32f, 0f)), colours[i % colours.Length], castShadows: false);
+            b.Draw(ArenaRole.Decor, p.painted, ArenaShapes.Cone(4), Matrix4x4.CreateScale(0.16f, 0.14f, 0.16f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.32f, 0f)), colours[i % colours.Length], castShadows: false);
         }
         var ring = OnGround(terrain, new Vector3(-9f, 0f, 6f));
         for (var i = 0; i < 11; i++)
         {
             var at = OnGround(terrain, ring + ArenaShapes.OnCircle(1.6f, i * MathF.PI * 2f / 11f));
             if (Near(at, spawns, 2.2f)) continue;
-            b.Draw(ArenaPart.Decor, p.painted, ArenaShapes.Cylinder(6), ArenaShapes.Place(at + new Vector3(0f, 0.12f, 0f), new Vector3(0.08f, 0.25f, 0.08f)), new Color(0.95f, 0.92f, 0.85f), castShadows: false);
-            b.Draw(ArenaPart.Decor, p.painted, ArenaShapes.Sphere(8), ArenaShapes.Place(at + new Vector3(0f, 0.26f, 0f), new Vector3(0.3f, 0.16f, 0.3f)), new Color(0.85f, 0.15f, 0.1f), castShadows: false);
+            b.Draw(ArenaRole.Decor, p.painted, ArenaShapes.Cylinder(6), ArenaShapes.Place(at + new Vector3(0f, 0.12f, 0f), new Vector3(0.08f, 0.25f, 0.08f)), new Color(0.95f, 0.92f, 0.85f), castShadows: false);
+            b.Draw(ArenaRole.Decor, p.painted, ArenaShapes.Sphere(8), ArenaShapes.Place(at + new Vector3(0f, 0.26f, 0f), new Vector3(0.3f, 0.16f, 0.3f)), new Color(0.85f, 0.15f, 0.1f), castShadows: false);
         }
     }
 

@@ -116,9 +116,9 @@ public static class GraveyardArena
         var size = HalfSize * 2f + 1f;
         b.Floor(p.turf, ArenaShapes.Floor(size, size, 1.4f, 0.22f, Turf), Matrix4x4.Identity);
         // Gravel paths crossing in the middle (drawn on the turf, walked as turf).
-        b.Draw(ArenaPart.Level, p.gravel, ArenaShapes.Floor(PathHalfWidth * 2f, HalfSize * 2f, 1.4f, 0.25f), Matrix4x4.CreateTranslation(0f, 0.015f, 0f), castShadows: false);
-        b.Draw(ArenaPart.Level, p.gravel, ArenaShapes.Floor(HalfSize * 2f, PathHalfWidth * 2f, 1.4f, 0.25f), Matrix4x4.CreateTranslation(0f, 0.016f, 0f), castShadows: false);
-        b.Draw(ArenaPart.Level, p.marble, ArenaShapes.Ring(0f, 2.6f, 2, 24, 0.3f), Matrix4x4.CreateTranslation(0f, 0.02f, 0f), castShadows: false);
+        b.Draw(ArenaRole.Level, p.gravel, ArenaShapes.Floor(PathHalfWidth * 2f, HalfSize * 2f, 1.4f, 0.25f), Matrix4x4.CreateTranslation(0f, 0.015f, 0f), castShadows: false);
+        b.Draw(ArenaRole.Level, p.gravel, ArenaShapes.Floor(HalfSize * 2f, PathHalfWidth * 2f, 1.4f, 0.25f), Matrix4x4.CreateTranslation(0f, 0.016f, 0f), castShadows: false);
+        b.Draw(ArenaRole.Level, p.marble, ArenaShapes.Ring(0f, 2.6f, 2, 24, 0.3f), Matrix4x4.CreateTranslation(0f, 0.02f, 0f), castShadows: false);
     }
 
     private static void Walls(ArenaBuilder b, Palette p)
@@ -132,25 +132,25 @@ public static class GraveyardArena
             var yaw = ArenaShapes.YawFacing(a);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
             Vector3 At(float along, float y, float outward) => ArenaShapes.OnCircle(HalfSize + outward, a) + Vector3.Transform(new Vector3(along, y, 0f), turn);
-            b.Box(ArenaPart.Wall, p.stone, At(0f, WallHeight * 0.5f, thickness * 0.5f), new Vector3(span, WallHeight, thickness), yaw, new Color(0.95f, 1f, 0.95f));
-            b.Draw(ArenaPart.Wall, p.stone, ArenaShapes.Block(new Vector3(span, 0.25f, thickness + 0.2f), 0.5f), ArenaShapes.Place(At(0f, WallHeight + 0.12f, thickness * 0.5f), Vector3.One, yaw), new Color(0.8f, 0.82f, 0.8f));
+            b.Box(ArenaRole.Wall, p.stone, At(0f, WallHeight * 0.5f, thickness * 0.5f), new Vector3(span, WallHeight, thickness), yaw, new Color(0.95f, 1f, 0.95f));
+            b.Draw(ArenaRole.Wall, p.stone, ArenaShapes.Block(new Vector3(span, 0.25f, thickness + 0.2f), 0.5f), ArenaShapes.Place(At(0f, WallHeight + 0.12f, thickness * 0.5f), Vector3.One, yaw), new Color(0.8f, 0.82f, 0.8f));
             for (var k = 0; k <= panels; k++)
             {
                 var along = -span * 0.5f + span * k / panels;
                 // A post with a pyramid cap, then iron spikes along the panel to the next one.
-                b.Draw(ArenaPart.Wall, p.stone, ArenaShapes.Block(new Vector3(0.9f, WallHeight + 0.8f, 1.1f), 0.5f), ArenaShapes.Place(At(along, (WallHeight + 0.8f) * 0.5f, thickness * 0.5f), Vector3.One, yaw), new Color(0.85f, 0.88f, 0.85f));
-                b.Draw(ArenaPart.Wall, p.stone, ArenaShapes.Cone(4), Matrix4x4.CreateScale(1.3f, 0.7f, 1.3f) * Matrix4x4.CreateRotationY(a + MathF.PI / 4f) * Matrix4x4.CreateTranslation(At(along, WallHeight + 1.15f, thickness * 0.5f)), new Color(0.8f, 0.82f, 0.8f));
+                b.Draw(ArenaRole.Wall, p.stone, ArenaShapes.Block(new Vector3(0.9f, WallHeight + 0.8f, 1.1f), 0.5f), ArenaShapes.Place(At(along, (WallHeight + 0.8f) * 0.5f, thickness * 0.5f), Vector3.One, yaw), new Color(0.85f, 0.88f, 0.85f));
+                b.Draw(ArenaRole.Wall, p.stone, ArenaShapes.Cone(4), Matrix4x4.CreateScale(1.3f, 0.7f, 1.3f) * Matrix4x4.CreateRotationY(a + MathF.PI / 4f) * Matrix4x4.CreateTranslation(At(along, WallHeight + 1.15f, thickness * 0.5f)), new Color(0.8f, 0.82f, 0.8f));
                 if (k == panels) break;
                 for (var s = 1; s < 8; s++)
-                    b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cone(4), ArenaShapes.Place(At(along + span / panels * s / 8f, WallHeight + 0.55f, thickness * 0.5f), new Vector3(0.08f, 0.6f, 0.08f)), castShadows: false);
-                b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(At(along + span / panels * 0.5f, WallHeight + 0.45f, thickness * 0.5f), new Vector3(span / panels, 0.05f, 0.05f), yaw), castShadows: false);
+                    b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cone(4), ArenaShapes.Place(At(along + span / panels * s / 8f, WallHeight + 0.55f, thickness * 0.5f), new Vector3(0.08f, 0.6f, 0.08f)), castShadows: false);
+                b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(At(along + span / panels * 0.5f, WallHeight + 0.45f, thickness * 0.5f), new Vector3(span / panels, 0.05f, 0.05f), yaw), castShadows: false);
             }
             if (side == 0)
             {
                 // The lych-gate in the south wall, its iron doors shut.
-                b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(At(0f, 1.3f, -0.03f), new Vector3(3f, 2.4f, 0.06f), yaw));
+                b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(At(0f, 1.3f, -0.03f), new Vector3(3f, 2.4f, 0.06f), yaw));
                 for (var bar = -6; bar <= 6; bar++)
-                    b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(At(bar * 0.22f, 1.6f, -0.1f), new Vector3(0.05f, 3f, 0.05f), yaw), castShadows: false);
+                    b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(At(bar * 0.22f, 1.6f, -0.1f), new Vector3(0.05f, 3f, 0.05f), yaw), castShadows: false);
             }
         }
     }
@@ -160,25 +160,25 @@ public static class GraveyardArena
         const float front = -HalfSize + 4.5f;
         const float terraceFront = front + 2.6f;
         var house = new Vector3(0f, 0f, (front - HalfSize) * 0.5f);
-        b.Box(ArenaPart.Wall, p.stone, house + new Vector3(0f, 2.4f, 0f), new Vector3(7f, 4.8f, HalfSize + front), 0f, new Color(0.9f, 0.92f, 0.9f));
+        b.Box(ArenaRole.Wall, p.stone, house + new Vector3(0f, 2.4f, 0f), new Vector3(7f, 4.8f, HalfSize + front), 0f, new Color(0.9f, 0.92f, 0.9f));
         // A pediment roof: a flattened, four-sided cone turned to lie along the ridge.
-        b.Draw(ArenaPart.Wall, p.marble, ArenaShapes.Cone(4), Matrix4x4.CreateScale(6.2f, 2.2f, 8.2f) * Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateScale(1.2f, 1f, 0.75f) * Matrix4x4.CreateTranslation(house + new Vector3(0f, 5.85f, 0f)));
-        b.Draw(ArenaPart.Wall, p.marble, ArenaShapes.Block(new Vector3(7.6f, 0.35f, HalfSize + front + 0.6f), 0.5f), Matrix4x4.CreateTranslation(house + new Vector3(0f, 4.9f, 0.3f)));
-        b.Draw(ArenaPart.Wall, p.doorway, ArenaShapes.Cube, ArenaShapes.Place(new Vector3(0f, TerraceHeight + 1.3f, front + 0.02f), new Vector3(1.8f, 2.6f, 0.04f)), castShadows: false);
-        b.Draw(ArenaPart.Wall, p.marble, ArenaShapes.Cube, ArenaShapes.Place(new Vector3(0f, TerraceHeight + 2.75f, front + 0.08f), new Vector3(2.4f, 0.3f, 0.16f)));
+        b.Draw(ArenaRole.Wall, p.marble, ArenaShapes.Cone(4), Matrix4x4.CreateScale(6.2f, 2.2f, 8.2f) * Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateScale(1.2f, 1f, 0.75f) * Matrix4x4.CreateTranslation(house + new Vector3(0f, 5.85f, 0f)));
+        b.Draw(ArenaRole.Wall, p.marble, ArenaShapes.Block(new Vector3(7.6f, 0.35f, HalfSize + front + 0.6f), 0.5f), Matrix4x4.CreateTranslation(house + new Vector3(0f, 4.9f, 0.3f)));
+        b.Draw(ArenaRole.Wall, p.doorway, ArenaShapes.Cube, ArenaShapes.Place(new Vector3(0f, TerraceHeight + 1.3f, front + 0.02f), new Vector3(1.8f, 2.6f, 0.04f)), castShadows: false);
+        b.Draw(ArenaRole.Wall, p.marble, ArenaShapes.Cube, ArenaShapes.Place(new Vector3(0f, TerraceHeight + 2.75f, front + 0.08f), new Vector3(2.4f, 0.3f, 0.16f)));
         b.PointLight("Crypt Glow", new Vector3(0f, TerraceHeight + 1.4f, front + 1.2f), GhostLight, 1.4f, 7f, flicker: true);
 
         // The terrace before the door, its columns, and the steps down.
-        b.Box(ArenaPart.Level, p.marble, new Vector3(0f, TerraceHeight * 0.5f, (front + terraceFront) * 0.5f), new Vector3(7f, TerraceHeight, terraceFront - front + 0.2f), 0f, new Color(0.75f, 0.78f, 0.75f));
+        b.Box(ArenaRole.Level, p.marble, new Vector3(0f, TerraceHeight * 0.5f, (front + terraceFront) * 0.5f), new Vector3(7f, TerraceHeight, terraceFront - front + 0.2f), 0f, new Color(0.75f, 0.78f, 0.75f));
         foreach (var x in new[] { -3f, -1.5f, 1.5f, 3f })
-            b.Column(ArenaPart.Wall, p.marble, new Vector3(x, TerraceHeight, terraceFront - 0.45f), 0.26f, 4.8f - TerraceHeight, null, 10);
-        b.Draw(ArenaPart.Wall, p.marble, ArenaShapes.Block(new Vector3(7.2f, 0.4f, 3.2f), 0.5f), Matrix4x4.CreateTranslation(0f, 4.95f, (front + terraceFront) * 0.5f + 0.1f));
+            b.Column(ArenaRole.Wall, p.marble, new Vector3(x, TerraceHeight, terraceFront - 0.45f), 0.26f, 4.8f - TerraceHeight, null, 10);
+        b.Draw(ArenaRole.Wall, p.marble, ArenaShapes.Block(new Vector3(7.2f, 0.4f, 3.2f), 0.5f), Matrix4x4.CreateTranslation(0f, 4.95f, (front + terraceFront) * 0.5f + 0.1f));
         b.Ramp(p.marble, new Vector3(0f, 0f, terraceFront + 3.4f), new Vector3(0f, TerraceHeight, terraceFront - 0.3f), 3f, new Color(0.7f, 0.72f, 0.7f));
         foreach (var x in new[] { -2.2f, 2.2f })
         {
             var at = new Vector3(x, TerraceHeight, front + 0.6f);
-            b.Draw(ArenaPart.Wall, p.marble, ArenaShapes.Cylinder(8), ArenaShapes.Place(at + new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f)));
-            b.Draw(ArenaPart.Wall, p.candle, ArenaShapes.Sphere(6), ArenaShapes.Place(at + new Vector3(0f, 0.72f, 0f), new Vector3(0.1f, 0.18f, 0.1f)), castShadows: false);
+            b.Draw(ArenaRole.Wall, p.marble, ArenaShapes.Cylinder(8), ArenaShapes.Place(at + new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f)));
+            b.Draw(ArenaRole.Wall, p.candle, ArenaShapes.Sphere(6), ArenaShapes.Place(at + new Vector3(0f, 0.72f, 0f), new Vector3(0.1f, 0.18f, 0.1f)), castShadows: false);
         }
     }
 
@@ -205,10 +205,10 @@ public static class GraveyardArena
             var yaw = ((float)rng.NextDouble() - 0.5f) * 0.25f;
             var tone = 0.75f + 0.35f * (float)rng.NextDouble();
             var place = Matrix4x4.CreateRotationX(lean) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
-            b.Draw(ArenaPart.Wall, p.marble, mesh, place, new Color(tone, tone, tone * 1.04f));
-            b.SolidBox(ArenaPart.Wall, at + new Vector3(0f, kind == 5 ? 0.9f : 0.55f, 0f), new Vector3(0.9f, kind == 5 ? 1.8f : 1.1f, 0.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+            b.Draw(ArenaRole.Wall, p.marble, mesh, place, new Color(tone, tone, tone * 1.04f));
+            b.SolidBox(ArenaRole.Wall, at + new Vector3(0f, kind == 5 ? 0.9f : 0.55f, 0f), new Vector3(0.9f, kind == 5 ? 1.8f : 1.1f, 0.35f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
             // The grave's mound before the stone.
-            b.Draw(ArenaPart.Decor, p.earth, ArenaShapes.Sphere(8), ArenaShapes.Place(at + new Vector3(0f, -0.04f, qz > 0 ? -1.05f : 1.05f), new Vector3(0.95f, 0.34f, 1.7f), yaw * 57f), castShadows: false);
+            b.Draw(ArenaRole.Decor, p.earth, ArenaShapes.Sphere(8), ArenaShapes.Place(at + new Vector3(0f, -0.04f, qz > 0 ? -1.05f : 1.05f), new Vector3(0.95f, 0.34f, 1.7f), yaw * 57f), castShadows: false);
         }
     }
 
@@ -254,7 +254,7 @@ public static class GraveyardArena
         var rng = new Random(79);
         foreach (var at in TreeSpots)
         {
-            b.Column(ArenaPart.Wall, p.bark, at, 0.38f, 4.2f, null, 8);
+            b.Column(ArenaRole.Wall, p.bark, at, 0.38f, 4.2f, null, 8);
             // Bare boughs, each with a twig or two.
             for (var k = 0; k < 5; k++)
             {
@@ -263,9 +263,9 @@ public static class GraveyardArena
                 var length = 1.8f + (float)rng.NextDouble() * 1.6f;
                 var start = at + new Vector3(0f, 2.4f + k * 0.4f, 0f);
                 var bough = Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateScale(0.16f, length, 0.16f) * Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(start);
-                b.Draw(ArenaPart.Wall, p.bark, ArenaShapes.Cylinder(5), bough);
+                b.Draw(ArenaRole.Wall, p.bark, ArenaShapes.Cylinder(5), bough);
                 var tip = Vector3.Transform(new Vector3(0f, 1f, 0f), Matrix4x4.CreateTranslation(0f, 0f, 0f) * Matrix4x4.CreateScale(1f, length, 1f) * Matrix4x4.CreateRotationZ(tilt) * Matrix4x4.CreateRotationY(a)) + start;
-                b.Draw(ArenaPart.Wall, p.bark, ArenaShapes.Cylinder(4), Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateScale(0.08f, length * 0.5f, 0.08f)
+                b.Draw(ArenaRole.Wall, p.bark, ArenaShapes.Cylinder(4), Matrix4x4.CreateTranslation(0f, 0.5f, 0f) * Matrix4x4.CreateScale(0.08f, length * 0.5f, 0.08f)
                     * Matrix4x4.CreateRotationZ(tilt * 0.3f) * Matrix4x4.CreateRotationY(a + 0.8f) * Matrix4x4.CreateTranslation(tip));
             }
         }
@@ -276,10 +276,10 @@ public static class GraveyardArena
         foreach (var (x, z) in new[] { (2.6f, 2.6f), (-2.6f, 2.6f), (2.6f, -2.6f), (-2.6f, -2.6f) })
         {
             var at = new Vector3(x, 0f, z);
-            b.Column(ArenaPart.Wall, p.iron, at, 0.08f, 2.4f, null, 6);
-            b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(at + new Vector3(0f, 2.5f, 0f), new Vector3(0.36f, 0.42f, 0.36f), 45f));
-            b.Draw(ArenaPart.Wall, p.ghost, ArenaShapes.Sphere(8), ArenaShapes.Place(at + new Vector3(0f, 2.5f, 0f), new Vector3(0.26f, 0.34f, 0.26f)), castShadows: false);
-            b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cone(4), ArenaShapes.Place(at + new Vector3(0f, 2.85f, 0f), new Vector3(0.55f, 0.3f, 0.55f), 45f));
+            b.Column(ArenaRole.Wall, p.iron, at, 0.08f, 2.4f, null, 6);
+            b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(at + new Vector3(0f, 2.5f, 0f), new Vector3(0.36f, 0.42f, 0.36f), 45f));
+            b.Draw(ArenaRole.Wall, p.ghost, ArenaShapes.Sphere(8), ArenaShapes.Place(at + new Vector3(0f, 2.5f, 0f), new Vector3(0.26f, 0.34f, 0.26f)), castShadows: false);
+            b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cone(4), ArenaShapes.Place(at + new Vector3(0f, 2.85f, 0f), new Vector3(0.55f, 0.3f, 0.55f), 45f));
         }
         // Only two lights between the four lanterns: the scene uses few at once.
         b.PointLight("Lantern Light", new Vector3(0f, 2.6f, 2.6f), GhostLight, 1.6f, 10f, flicker: true);
@@ -288,7 +288,7 @@ public static class GraveyardArena
 
     private static void Beyond(ArenaBuilder b, Palette p)
     {
-        b.Draw(ArenaPart.Decor, p.land, ArenaShapes.Ring(HalfSize + 0.5f, 230f, 6, 40, 0.05f,
+        b.Draw(ArenaRole.Decor, p.land, ArenaShapes.Ring(HalfSize + 0.5f, 230f, 6, 40, 0.05f,
             heightAt: (x, z) => -0.05f + MathF.Max(0f, MathF.Sqrt(x * x + z * z) - 40f) * 0.06f * ProceduralTextures.FractalNoise(x / 400f + 0.5f, z / 400f + 0.5f, 4, 2, 83),
             spacingPower: 1.6f), Matrix4x4.Identity, castShadows: false);
         var tree = ArenaProps.Fir(new Color(0.1f, 0.14f, 0.14f), new Color(0.12f, 0.1f, 0.1f));
@@ -298,7 +298,7 @@ public static class GraveyardArena
             var a = (float)rng.NextDouble() * MathF.PI * 2f;
             var r = 30f + (float)rng.NextDouble() * 45f;
             var s = 1f + (float)rng.NextDouble() * 0.8f;
-            b.Draw(ArenaPart.Decor, p.land, tree, ArenaShapes.Place(ArenaShapes.OnCircle(r, a, -0.2f), new Vector3(s, s * 1.3f, s), (float)rng.NextDouble() * 360f), Color.white * 2.5f, castShadows: false);
+            b.Draw(ArenaRole.Decor, p.land, tree, ArenaShapes.Place(ArenaShapes.OnCircle(r, a, -0.2f), new Vector3(s, s * 1.3f, s), (float)rng.NextDouble() * 360f), Color.white * 2.5f, castShadows: false);
         }
     }
 }

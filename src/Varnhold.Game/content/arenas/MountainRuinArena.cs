@@ -125,8 +125,8 @@ public static class MountainRuinArena
                 var h = heights[(side * 3 + k) % heights.Length] + (float)rng.NextDouble() * 0.4f;
                 var at = ArenaShapes.OnCircle(centre, a) + Vector3.Transform(new Vector3(along, 0f, 0f), turn);
                 var tone = 0.9f + 0.15f * (float)rng.NextDouble();
-                b.Box(ArenaPart.Wall, p.stone, at + new Vector3(0f, h * 0.5f, 0f), new Vector3(blockLength + 0.02f, h, WallThickness), yaw, new Color(tone, tone, tone));
-                b.Draw(ArenaPart.Wall, p.snow, ArenaShapes.Cube, ArenaShapes.Place(at + new Vector3(0f, h + 0.07f, 0f), new Vector3(blockLength + 0.1f, 0.16f, WallThickness + 0.14f), yaw));
+                b.Box(ArenaRole.Wall, p.stone, at + new Vector3(0f, h * 0.5f, 0f), new Vector3(blockLength + 0.02f, h, WallThickness), yaw, new Color(tone, tone, tone));
+                b.Draw(ArenaRole.Wall, p.snow, ArenaShapes.Cube, ArenaShapes.Place(at + new Vector3(0f, h + 0.07f, 0f), new Vector3(blockLength + 0.1f, 0.16f, WallThickness + 0.14f), yaw));
                 if (rng.NextDouble() < 0.45)
                 {
                     // A broken upper course, pushed to one end.
@@ -134,34 +134,34 @@ public static class MountainRuinArena
                     var shift = (blockLength - w) * 0.5f * (rng.NextDouble() < 0.5 ? -1f : 1f);
                     var top = at + Vector3.Transform(new Vector3(shift, 0f, 0f), turn);
                     var rise = 0.6f + 0.6f * (float)rng.NextDouble();
-                    b.Box(ArenaPart.Wall, p.stone, top + new Vector3(0f, h + rise * 0.5f, 0f), new Vector3(w, rise, WallThickness * 0.9f), yaw, new Color(tone * 0.95f, tone * 0.95f, tone));
-                    b.Draw(ArenaPart.Wall, p.snow, ArenaShapes.Cube, ArenaShapes.Place(top + new Vector3(0f, h + rise + 0.07f, 0f), new Vector3(w + 0.1f, 0.16f, WallThickness), yaw));
+                    b.Box(ArenaRole.Wall, p.stone, top + new Vector3(0f, h + rise * 0.5f, 0f), new Vector3(w, rise, WallThickness * 0.9f), yaw, new Color(tone * 0.95f, tone * 0.95f, tone));
+                    b.Draw(ArenaRole.Wall, p.snow, ArenaShapes.Cube, ArenaShapes.Place(top + new Vector3(0f, h + rise + 0.07f, 0f), new Vector3(w + 0.1f, 0.16f, WallThickness), yaw));
                 }
                 // Snow drifted against the foot of the wall.
-                b.Draw(ArenaPart.Decor, p.snow, ArenaShapes.Sphere(10), ArenaShapes.Place(at - ArenaShapes.OnCircle(0.6f, a) + new Vector3(0f, -0.15f, 0f), new Vector3(blockLength * 1.5f, 0.7f, 2f), yaw), castShadows: false);
+                b.Draw(ArenaRole.Decor, p.snow, ArenaShapes.Sphere(10), ArenaShapes.Place(at - ArenaShapes.OnCircle(0.6f, a) + new Vector3(0f, -0.15f, 0f), new Vector3(blockLength * 1.5f, 0.7f, 2f), yaw), castShadows: false);
             }
             if (side % 2 == 1)
             {
                 // A torn banner of the old keep.
                 var inner = ArenaShapes.OnCircle(Apothem - 0.05f, a);
-                b.Draw(ArenaPart.Wall, p.banner, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 1.6f, 0f), new Vector3(1.2f, 1.7f, 0.05f), yaw), castShadows: false);
-                b.Draw(ArenaPart.Wall, p.banner, ArenaShapes.Cone(3), Matrix4x4.CreateScale(1.2f, 0.5f, 0.05f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(inner + new Vector3(0f, 0.5f, 0f)), castShadows: false);
-                b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 2.5f, 0f), new Vector3(1.5f, 0.08f, 0.12f), yaw));
+                b.Draw(ArenaRole.Wall, p.banner, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 1.6f, 0f), new Vector3(1.2f, 1.7f, 0.05f), yaw), castShadows: false);
+                b.Draw(ArenaRole.Wall, p.banner, ArenaShapes.Cone(3), Matrix4x4.CreateScale(1.2f, 0.5f, 0.05f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(inner + new Vector3(0f, 0.5f, 0f)), castShadows: false);
+                b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cube, ArenaShapes.Place(inner + new Vector3(0f, 2.5f, 0f), new Vector3(1.5f, 0.08f, 0.12f), yaw));
             }
 
             // A broken round tower at each corner.
             var corner = a + MathF.PI / 8f;
             var towerAt = ArenaShapes.OnCircle(Apothem / MathF.Cos(MathF.PI / 8f) + 0.8f, corner);
             var towerHeight = side % 3 == 0 ? 4.6f : side % 3 == 1 ? 7.4f : 5.8f;
-            b.Column(ArenaPart.Wall, p.stone, towerAt, 2.1f, towerHeight, new Color(0.95f, 0.95f, 1f), 16);
-            b.Draw(ArenaPart.Wall, p.snow, ArenaShapes.Cylinder(16), ArenaShapes.Place(towerAt + new Vector3(0f, towerHeight + 0.08f, 0f), new Vector3(4.3f, 0.18f, 4.3f)));
+            b.Column(ArenaRole.Wall, p.stone, towerAt, 2.1f, towerHeight, new Color(0.95f, 0.95f, 1f), 16);
+            b.Draw(ArenaRole.Wall, p.snow, ArenaShapes.Cylinder(16), ArenaShapes.Place(towerAt + new Vector3(0f, towerHeight + 0.08f, 0f), new Vector3(4.3f, 0.18f, 4.3f)));
             for (var m = 0; m < 6; m++)
             {
                 if ((m + side) % 3 == 0) continue; // fallen merlons
                 var ma = m * MathF.PI / 3f + side;
                 var merlon = towerAt + ArenaShapes.OnCircle(1.75f, ma, towerHeight + 0.45f);
-                b.Draw(ArenaPart.Wall, p.stone, ArenaShapes.Cube, ArenaShapes.Place(merlon, new Vector3(0.8f, 0.9f, 0.6f), ArenaShapes.YawFacing(ma)));
-                b.Draw(ArenaPart.Wall, p.snow, ArenaShapes.Cube, ArenaShapes.Place(merlon + new Vector3(0f, 0.5f, 0f), new Vector3(0.86f, 0.12f, 0.66f), ArenaShapes.YawFacing(ma)));
+                b.Draw(ArenaRole.Wall, p.stone, ArenaShapes.Cube, ArenaShapes.Place(merlon, new Vector3(0.8f, 0.9f, 0.6f), ArenaShapes.YawFacing(ma)));
+                b.Draw(ArenaRole.Wall, p.snow, ArenaShapes.Cube, ArenaShapes.Place(merlon + new Vector3(0f, 0.5f, 0f), new Vector3(0.86f, 0.12f, 0.66f), ArenaShapes.YawFacing(ma)));
             }
         }
     }
@@ -169,22 +169,22 @@ public static class MountainRuinArena
     private static void Terrace(ArenaBuilder b, Palette p)
     {
         var size = new Vector3(TerraceHalf * 2f, TerraceHeight, TerraceHalf * 2f);
-        b.Box(ArenaPart.Level, p.stone, new Vector3(0f, TerraceHeight * 0.5f, 0f), size, 0f, new Color(0.92f, 0.94f, 1f));
-        b.Draw(ArenaPart.Level, p.flagstones, ArenaShapes.Floor(size.X - 0.3f, size.Z - 0.3f, 1f, 0.3f, SnowCover), Matrix4x4.CreateTranslation(0f, TerraceHeight + 0.01f, 0f), castShadows: false);
+        b.Box(ArenaRole.Level, p.stone, new Vector3(0f, TerraceHeight * 0.5f, 0f), size, 0f, new Color(0.92f, 0.94f, 1f));
+        b.Draw(ArenaRole.Level, p.flagstones, ArenaShapes.Floor(size.X - 0.3f, size.Z - 0.3f, 1f, 0.3f, SnowCover), Matrix4x4.CreateTranslation(0f, TerraceHeight + 0.01f, 0f), castShadows: false);
         foreach (var z in new[] { -1f, 1f })
             b.Ramp(p.flagstones, new Vector3(0f, 0f, z * (TerraceHalf + 3.6f)), new Vector3(0f, TerraceHeight, z * (TerraceHalf - 0.2f)), 3f, new Color(0.85f, 0.88f, 0.95f));
 
         // The frozen obelisk on its plinth.
-        b.Box(ArenaPart.Wall, p.stone, new Vector3(0f, TerraceHeight + 0.3f, 0f), new Vector3(1.6f, 0.6f, 1.6f), 45f);
+        b.Box(ArenaRole.Wall, p.stone, new Vector3(0f, TerraceHeight + 0.3f, 0f), new Vector3(1.6f, 0.6f, 1.6f), 45f);
         var crystal = new MeshBuilder();
         crystal.Append(ArenaShapes.Cone(6), Matrix4x4.CreateScale(1.3f, 3.6f, 1.3f) * Matrix4x4.CreateTranslation(0f, 1.8f, 0f));
         crystal.Append(ArenaShapes.Cone(6), Matrix4x4.CreateScale(1.3f, 0.9f, 1.3f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0f, -0.45f, 0f));
         var shard = crystal.ToMesh("Ice Obelisk");
         var base0 = new Vector3(0f, TerraceHeight + 1.5f, 0f);
-        b.Draw(ArenaPart.Wall, p.ice, shard, Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(base0), castShadows: false);
-        b.Draw(ArenaPart.Wall, p.ice, shard, Matrix4x4.CreateScale(0.45f) * Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateTranslation(base0 + new Vector3(0.7f, -0.6f, 0.2f)), castShadows: false);
-        b.Draw(ArenaPart.Wall, p.ice, shard, Matrix4x4.CreateScale(0.35f) * Matrix4x4.CreateRotationX(-0.6f) * Matrix4x4.CreateTranslation(base0 + new Vector3(-0.3f, -0.7f, -0.6f)), castShadows: false);
-        b.SolidBox(ArenaPart.Wall, base0 + new Vector3(0f, 1.2f, 0f), new Vector3(1.2f, 4f, 1.2f), Quaternion.Identity);
+        b.Draw(ArenaRole.Wall, p.ice, shard, Matrix4x4.CreateRotationY(0.3f) * Matrix4x4.CreateTranslation(base0), castShadows: false);
+        b.Draw(ArenaRole.Wall, p.ice, shard, Matrix4x4.CreateScale(0.45f) * Matrix4x4.CreateRotationZ(0.5f) * Matrix4x4.CreateTranslation(base0 + new Vector3(0.7f, -0.6f, 0.2f)), castShadows: false);
+        b.Draw(ArenaRole.Wall, p.ice, shard, Matrix4x4.CreateScale(0.35f) * Matrix4x4.CreateRotationX(-0.6f) * Matrix4x4.CreateTranslation(base0 + new Vector3(-0.3f, -0.7f, -0.6f)), castShadows: false);
+        b.SolidBox(ArenaRole.Wall, base0 + new Vector3(0f, 1.2f, 0f), new Vector3(1.2f, 4f, 1.2f), Quaternion.Identity);
         b.PointLight("Obelisk Light", base0 + new Vector3(0f, 1.5f, 0f), new Color(0.45f, 0.75f, 1f), 1.1f, 9f);
         b.Particles("Frost Motes", base0 + new Vector3(0f, 1f, 0f), Quaternion.Identity, ps =>
         {
@@ -204,9 +204,9 @@ public static class MountainRuinArena
         foreach (var x in new[] { -1f, 1f })
         {
             var at = new Vector3(x * (TerraceHalf - 0.9f), TerraceHeight, 0f);
-            b.Column(ArenaPart.Wall, p.iron, at, 0.15f, 0.8f, null, 8);
-            b.Draw(ArenaPart.Wall, p.iron, ArenaShapes.Cone(12), Matrix4x4.CreateScale(1f, 0.4f, 1f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.95f, 0f)));
-            b.Draw(ArenaPart.Wall, p.coals, ArenaShapes.Sphere(8), Matrix4x4.CreateScale(0.8f, 0.16f, 0.8f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 1.12f, 0f)), castShadows: false);
+            b.Column(ArenaRole.Wall, p.iron, at, 0.15f, 0.8f, null, 8);
+            b.Draw(ArenaRole.Wall, p.iron, ArenaShapes.Cone(12), Matrix4x4.CreateScale(1f, 0.4f, 1f) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 0.95f, 0f)));
+            b.Draw(ArenaRole.Wall, p.coals, ArenaShapes.Sphere(8), Matrix4x4.CreateScale(0.8f, 0.16f, 0.8f) * Matrix4x4.CreateTranslation(at + new Vector3(0f, 1.12f, 0f)), castShadows: false);
             ArenaProps.Flame(b, at + new Vector3(0f, 1.15f, 0f), 0.28f, 30);
             b.PointLight("Brazier Light", at + new Vector3(0f, 1.8f, 0f), new Color(1f, 0.6f, 0.3f), 1.8f, 9f, flicker: true);
         }
@@ -220,18 +220,18 @@ public static class MountainRuinArena
             var a = (30f + i * 60f) * MathF.PI / 180f;
             var at = ArenaShapes.OnCircle(i % 2 == 0 ? 9.5f : 10.5f, a);
             var h = 1.6f + (float)rng.NextDouble() * 2f;
-            b.Box(ArenaPart.Wall, p.stone, at + new Vector3(0f, 0.2f, 0f), new Vector3(1.4f, 0.4f, 1.4f), i * 20f, new Color(0.9f, 0.9f, 0.95f));
-            b.Column(ArenaPart.Wall, p.stone, at + new Vector3(0f, 0.4f, 0f), 0.5f, h, new Color(1f, 1f, 1.05f), 12);
-            b.Draw(ArenaPart.Wall, p.snow, ArenaShapes.Cylinder(12), ArenaShapes.Place(at + new Vector3(0f, 0.45f + h, 0f), new Vector3(1.04f, 0.12f, 1.04f)));
+            b.Box(ArenaRole.Wall, p.stone, at + new Vector3(0f, 0.2f, 0f), new Vector3(1.4f, 0.4f, 1.4f), i * 20f, new Color(0.9f, 0.9f, 0.95f));
+            b.Column(ArenaRole.Wall, p.stone, at + new Vector3(0f, 0.4f, 0f), 0.5f, h, new Color(1f, 1f, 1.05f), 12);
+            b.Draw(ArenaRole.Wall, p.snow, ArenaShapes.Cylinder(12), ArenaShapes.Place(at + new Vector3(0f, 0.45f + h, 0f), new Vector3(1.04f, 0.12f, 1.04f)));
             if (i % 2 == 1)
             {
                 // The fallen top of the column, half buried in snow.
                 var yaw = i * 50f;
                 var lie = at + Vector3.Transform(new Vector3(1.8f, 0.45f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
-                b.Draw(ArenaPart.Wall, p.stone, ArenaShapes.Cylinder(12), Matrix4x4.CreateScale(0.9f, 2.2f, 0.9f) * Matrix4x4.CreateRotationX(MathF.PI / 2f)
+                b.Draw(ArenaRole.Wall, p.stone, ArenaShapes.Cylinder(12), Matrix4x4.CreateScale(0.9f, 2.2f, 0.9f) * Matrix4x4.CreateRotationX(MathF.PI / 2f)
                     * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(lie));
-                b.Draw(ArenaPart.Decor, p.snow, ArenaShapes.Sphere(8), ArenaShapes.Place(lie + new Vector3(0f, 0.1f, 0f), new Vector3(1.2f, 0.5f, 2.4f), yaw), castShadows: false);
-                b.SolidBox(ArenaPart.Wall, lie, new Vector3(0.9f, 0.9f, 2.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+                b.Draw(ArenaRole.Decor, p.snow, ArenaShapes.Sphere(8), ArenaShapes.Place(lie + new Vector3(0f, 0.1f, 0f), new Vector3(1.2f, 0.5f, 2.4f), yaw), castShadows: false);
+                b.SolidBox(ArenaRole.Wall, lie, new Vector3(0.9f, 0.9f, 2.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
             }
         }
     }
@@ -253,7 +253,7 @@ public static class MountainRuinArena
             var rockiness = Math.Clamp((n - 0.45f) * 4f + (r - 40f) / 120f, 0f, 1f);
             return Color.Lerp(Snow * 0.95f, new Color(0.38f, 0.4f, 0.46f), rockiness * 0.8f);
         }
-        b.Draw(ArenaPart.Decor, p.rock, ArenaShapes.Ring(Apothem + 1f, 260f, 16, 56, 0.05f, colorAt: Cover, heightAt: Height, spacingPower: 1.8f), Matrix4x4.Identity, castShadows: false);
+        b.Draw(ArenaRole.Decor, p.rock, ArenaShapes.Ring(Apothem + 1f, 260f, 16, 56, 0.05f, colorAt: Cover, heightAt: Height, spacingPower: 1.8f), Matrix4x4.Identity, castShadows: false);
 
         // Firs down the slopes.
         var fir = ArenaProps.Fir(new Color(0.16f, 0.3f, 0.22f), new Color(0.3f, 0.22f, 0.16f), Snow);
@@ -265,7 +265,7 @@ public static class MountainRuinArena
             var at = ArenaShapes.OnCircle(r, a);
             at.Y = Height(at.X, at.Z) - 0.3f;
             var s = 0.8f + (float)rng.NextDouble() * 0.7f;
-            b.Draw(ArenaPart.Decor, p.plain, fir, ArenaShapes.Place(at, new Vector3(s), (float)rng.NextDouble() * 360f));
+            b.Draw(ArenaRole.Decor, p.plain, fir, ArenaShapes.Place(at, new Vector3(s), (float)rng.NextDouble() * 360f));
         }
 
         // Peaks across the valley.
@@ -280,6 +280,6 @@ public static class MountainRuinArena
             peak.Append(ArenaShapes.Cone(7), Matrix4x4.CreateScale(w, h, w * 0.8f) * Matrix4x4.CreateRotationY(i) * Matrix4x4.CreateTranslation(at), new Color(0.42f, 0.45f, 0.52f));
             peak.Append(ArenaShapes.Cone(7), Matrix4x4.CreateScale(w * 0.45f, h * 0.42f, w * 0.37f) * Matrix4x4.CreateRotationY(i) * Matrix4x4.CreateTranslation(at + new Vector3(0f, h * 0.29f + 0.5f, 0f)), Snow);
         }
-        b.Draw(ArenaPart.Decor, p.plain, peak.ToMesh("Peaks"), Matrix4x4.Identity, castShadows: false);
+        b.Draw(ArenaRole.Decor, p.plain, peak.ToMesh("Peaks"), Matrix4x4.Identity, castShadows: false);
     }
 }

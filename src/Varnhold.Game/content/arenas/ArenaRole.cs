@@ -1,7 +1,7 @@
 namespace Varnhold.Game.Content.Arenas;
 
 /// <summary>What a piece of an arena is to the fight.</summary>
-public enum ArenaPart
+public enum ArenaRole
 {
     /// <summary>Ground, ramps and platforms: layer "Default", collided with, walked on.</summary>
     Level,
