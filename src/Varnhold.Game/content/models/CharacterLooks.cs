@@ -18,37 +18,37 @@ public readonly record struct CharacterLooks(int Hair, int Beard, int HairColor,
         SavedValues._PlayerHair, SavedValues._PlayerBeard, SavedValues._PlayerHairColor, SavedValues._ActualSkinEquipped,
         SavedValues._HelmetID, SavedValues._ArmorID, SavedValues._HandsID, SavedValues._ShoesID, SavedValues._WeaponID);
 
-    public int this[LooksPart part] => part switch
+    public int this[LooksAspect part] => part switch
     {
-        LooksPart.Hair => Hair,
-        LooksPart.Beard => Beard,
-        LooksPart.HairColor => HairColor,
-        LooksPart.Skin => Skin,
-        LooksPart.Helmet => Helmet,
-        LooksPart.Armor => Armor,
-        LooksPart.Hands => Hands,
-        LooksPart.Boots => Boots,
-        LooksPart.Weapon => Weapon,
+        LooksAspect.Hair => Hair,
+        LooksAspect.Beard => Beard,
+        LooksAspect.HairColor => HairColor,
+        LooksAspect.Skin => Skin,
+        LooksAspect.Helmet => Helmet,
+        LooksAspect.Armor => Armor,
+        LooksAspect.Hands => Hands,
+        LooksAspect.Boots => Boots,
+        LooksAspect.Weapon => Weapon,
         _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
     };
 
     /// <summary>The same looks with one part changed (a preview in a shop, a step in the wardrobe).</summary>
-    public CharacterLooks With(LooksPart part, int index) => part switch
+    public CharacterLooks With(LooksAspect part, int index) => part switch
     {
-        LooksPart.Hair => this with { Hair = index },
-        LooksPart.Beard => this with { Beard = index },
-        LooksPart.HairColor => this with { HairColor = index },
-        LooksPart.Skin => this with { Skin = index },
-        LooksPart.Helmet => this with { Helmet = index },
-        LooksPart.Armor => this with { Armor = index },
-        LooksPart.Hands => this with { Hands = index },
-        LooksPart.Boots => this with { Boots = index },
-        LooksPart.Weapon => this with { Weapon = index },
+        LooksAspect.Hair => this with { Hair = index },
+        LooksAspect.Beard => this with { Beard = index },
+        LooksAspect.HairColor => this with { HairColor = index },
+        LooksAspect.Skin => this with { Skin = index },
+        LooksAspect.Helmet => this with { Helmet = index },
+        LooksAspect.Armor => this with { Armor = index },
+        LooksAspect.Hands => this with { Hands = index },
+        LooksAspect.Boots => this with { Boots = index },
+        LooksAspect.Weapon => this with { Weapon = index },
         _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
     };
 
     /// <summary>The same looks with the piece of a shop tab changed; spells leave them as they are.</summary>
-    public CharacterLooks With(ShopTab tab, int index) => LooksParts.Of(tab) is { } part ? With(part, index) : this;
+    public CharacterLooks With(ShopTab tab, int index) => LooksAspects.Of(tab) is { } part ? With(part, index) : this;
 
     /// <summary>The statistics these pieces give, by the catalogue's formula.</summary>
     public CharacterStats Stats(IWearableLists catalogue) => catalogue.Stats(Helmet, Armor, Hands, Boots, Weapon);
