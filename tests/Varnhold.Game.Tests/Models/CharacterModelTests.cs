@@ -129,19 +129,19 @@ public sealed class CharacterModelTests : IDisposable
     }
 
     /// <summary>part, value, step, result: the looks buttons wrap round at both ends.</summary>
-    public static TheoryData<LooksAspect, int, int, int> Steps => new()
+    public static TheoryData<LooksFeature, int, int, int> Steps => new()
     {
-        { LooksAspect.HairColor, 11, 1, 0 },
-        { LooksAspect.HairColor, 0, -1, 11 },
-        { LooksAspect.Hair, 0, -1, HairStyles.Count - 1 },
-        { LooksAspect.Beard, BeardStyles.Count - 1, 1, 0 },
-        { LooksAspect.Helmet, 44, 1, 0 },
-        { LooksAspect.Skin, 0, -1, 7 },
-        { LooksAspect.Weapon, 99, 1, 100 % 45 },
+        { LooksFeature.HairColor, 11, 1, 0 },
+        { LooksFeature.HairColor, 0, -1, 11 },
+        { LooksFeature.Hair, 0, -1, HairStyles.Count - 1 },
+        { LooksFeature.Beard, BeardStyles.Count - 1, 1, 0 },
+        { LooksFeature.Helmet, 44, 1, 0 },
+        { LooksFeature.Skin, 0, -1, 7 },
+        { LooksFeature.Weapon, 99, 1, 100 % 45 },
     };
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void Stepping_a_choice_wraps_round_the_ends_of_its_list(LooksAspect part, int value, int step, int expected) =>
+    public void Stepping_a_choice_wraps_round_the_ends_of_its_list(LooksFeature part, int value, int step, int expected) =>
         Assert.Equal(expected, part.Step(value, step, Shipped));
 }

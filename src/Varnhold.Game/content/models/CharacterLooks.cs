@@ -18,37 +18,37 @@ public readonly record struct CharacterLooks(int Hair, int Beard, int HairColor,
         SavedValues._PlayerHair, SavedValues._PlayerBeard, SavedValues._PlayerHairColor, SavedValues._ActualSkinEquipped,
         SavedValues._HelmetID, SavedValues._ArmorID, SavedValues._HandsID, SavedValues._ShoesID, SavedValues._WeaponID);
 
-    public int this[LooksAspect part] => part switch
+    public int this[LooksFeature part] => part switch
     {
-        LooksAspect.Hair => Hair,
-        LooksAspect.Beard => Beard,
-        LooksAspect.HairColor => HairColor,
-        LooksAspect.Skin => Skin,
-        LooksAspect.Helmet => Helmet,
-        LooksAspect.Armor => Armor,
-        LooksAspect.Hands => Hands,
-        LooksAspect.Boots => Boots,
-        LooksAspect.Weapon => Weapon,
+        LooksFeature.Hair => Hair,
+        LooksFeature.Beard => Beard,
+        LooksFeature.HairColor => HairColor,
+        LooksFeature.Skin => Skin,
+        LooksFeature.Helmet => Helmet,
+        LooksFeature.Armor => Armor,
+        LooksFeature.Hands => Hands,
+        LooksFeature.Boots => Boots,
+        LooksFeature.Weapon => Weapon,
         _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
     };
 
     /// <summary>The same looks with one part changed (a preview in a shop, a step in the wardrobe).</summary>
-    public CharacterLooks With(LooksAspect part, int index) => part switch
+    public CharacterLooks With(LooksFeature part, int index) => part switch
     {
-        LooksAspect.Hair => this with { Hair = index },
-        LooksAspect.Beard => this with { Beard = index },
-        LooksAspect.HairColor => this with { HairColor = index },
-        LooksAspect.Skin => this with { Skin = index },
-        LooksAspect.Helmet => this with { Helmet = index },
-        LooksAspect.Armor => this with { Armor = index },
-        LooksAspect.Hands => this with { Hands = index },
-        LooksAspect.Boots => this with { Boots = index },
-        LooksAspect.Weapon => this with { Weapon = index },
+        LooksFeature.Hair => this with { Hair = index },
+        LooksFeature.Beard => this with { Beard = index },
+        LooksFeature.HairColor => this with { HairColor = index },
+        LooksFeature.Skin => this with { Skin = index },
+        LooksFeature.Helmet => this with { Helmet = index },
+        LooksFeature.Armor => this with { Armor = index },
+        LooksFeature.Hands => this with { Hands = index },
+        LooksFeature.Boots => this with { Boots = index },
+        LooksFeature.Weapon => this with { Weapon = index },
         _ => throw new ArgumentOutOfRangeException(nameof(part), part, null),
     };
 
     /// <summary>The same looks with the piece of a shop tab changed; spells leave them as they are.</summary>
-    public CharacterLooks With(ShopTab tab, int index) => LooksAspects.Of(tab) is { } part ? With(part, index) : this;
+    public CharacterLooks With(ShopTab tab, int index) => LooksFeatures.Of(tab) is { } part ? With(part, index) : this;
 
     /// <summary>The statistics these pieces give, by the catalogue's formula.</summary>
     public CharacterStats Stats(IWearableLists catalogue) => catalogue.Stats(Helmet, Armor, Hands, Boots, Weapon);

@@ -323,11 +323,11 @@ public static class WardrobeScene
     // ---- behaviours of the scene ----
 
     /// <summary>What the scene starts with: the outfit, the part on show and the view, from VARNHOLD_WARDROBE_OUTFIT.</summary>
-    public readonly record struct StartSettings(CharacterLooks Looks, LooksAspect Part, string View)
+    public readonly record struct StartSettings(CharacterLooks Looks, LooksFeature Part, string View)
     {
         public static StartSettings Read(string? text)
         {
-            var fallback = new StartSettings(CharacterLooks.Starter, LooksAspect.Helmet, "");
+            var fallback = new StartSettings(CharacterLooks.Starter, LooksFeature.Helmet, "");
             if (string.IsNullOrWhiteSpace(text)) return fallback;
             var parts = text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length < 9) return fallback;
@@ -335,7 +335,7 @@ public static class WardrobeScene
             for (var i = 0; i < 9; i++)
                 if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out v[i])) return fallback;
             var looks = new CharacterLooks(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8]);
-            var part = parts.Length > 9 && Enum.TryParse<LooksAspect>(parts[9], ignoreCase: true, out var p) ? p : LooksAspect.Helmet;
+            var part = parts.Length > 9 && Enum.TryParse<LooksFeature>(parts[9], ignoreCase: true, out var p) ? p : LooksFeature.Helmet;
             return new StartSettings(looks, part, parts.Length > 10 ? parts[10].ToLowerInvariant() : "");
         }
     }
@@ -423,7 +423,7 @@ public static class WardrobeScene
     {
         private static UiTheme T => UiTheme.Current;
 
-        private static readonly LooksAspect[] Parts = Enum.GetValues<LooksAspect>();
+        private static readonly LooksFeature[] Parts = Enum.GetValues<LooksFeature>();
         private static readonly string[] PartNames = ["Hair", "Beard", "Hair colour", "Skin", "Helmet", "Armour", "Gloves", "Boots", "Weapon"];
         private static readonly string[] ListTitles = ["HAIR STYLES", "BEARDS", "HAIR COLOURS", "SKINS", "HELMETS", "BODY ARMOUR", "GLOVES", "BOOTS", "WEAPONS"];
         private static readonly string[] ColorNames = ["Charcoal", "Ash", "Silver", "Snow", "Honey", "Graphite", "Chestnut", "Auburn", "Amber", "Gold", "Sunflower", "Copper"];
@@ -435,7 +435,7 @@ public static class WardrobeScene
         private WardrobeCamera _camera = null!;
         private IWearableLists _catalogue = null!;
         private CharacterLooks _looks;
-        private LooksAspect _part;
+        private LooksFeature _part;
         private CharacterStats _stats;
         private int[] _statMax = new int[6];
 
@@ -458,7 +458,7 @@ public static class WardrobeScene
         private readonly List<CharacterModel> _lineup = new();
 
         public CharacterLooks looks => _looks;
-        public LooksAspect part => _part;
+        public LooksFeature part => _part;
         public CharacterStats stats => _stats;
 
         internal void Setup(CharacterModel model, Turntable turntable, WardrobeCamera camera, StartSettings start)
@@ -485,7 +485,7 @@ public static class WardrobeScene
 
         // ---- what the controls do ----
 
-        public void SelectPart(LooksAspect part)
+        public void SelectPart(LooksFeature part)
         {
             _part = part;
             for (var i = 0; i < Parts.Length; i++)
@@ -525,9 +525,9 @@ public static class WardrobeScene
         private void Randomise()
         {
             var random = new Random();
-            int Pick(LooksAspect p) => random.Next(p.ChoiceCount(_catalogue));
-            Dress(new CharacterLooks(Pick(LooksAspect.Hair), Pick(LooksAspect.Beard), Pick(LooksAspect.HairColor), Pick(LooksAspect.Skin),
-                Pick(LooksAspect.Helmet), Pick(LooksAspect.Armor), Pick(LooksAspect.Hands), Pick(LooksAspect.Boots), Pick(LooksAspect.Weapon)));
+            int Pick(LooksFeature p) => random.Next(p.ChoiceCount(_catalogue));
+            Dress(new CharacterLooks(Pick(LooksFeature.Hair), Pick(LooksFeature.Beard), Pick(LooksFeature.HairColor), Pick(LooksFeature.Skin),
+                Pick(LooksFeature.Helmet), Pick(LooksFeature.Armor), Pick(LooksFeature.Hands), Pick(LooksFeature.Boots), Pick(LooksFeature.Weapon)));
         }
 
         private void HideHelmet(bool hide)
@@ -785,7 +785,7 @@ public static class WardrobeScene
         {
             _pendingIcons.Clear();
             var count = _part.ChoiceCount(_catalogue);
-            var named = _part is LooksAspect.Hair or LooksAspect.Beard;
+            var named = _part is LooksFeature.Hair or LooksFeature.Beard;
             _strip.layout.cellSize = named ? new Vector2(108, 34) : new Vector2(46, 46);
             while (_cells.Count < count)
             {
@@ -811,10 +811,10 @@ public static class WardrobeScene
                 cell.iconSize = 40f;
                 if (named)
                 {
-                    cell.text = _part == LooksAspect.Hair ? HairStyles.Names[i] : BeardStyles.Names[i];
+                    cell.text = _part == LooksFeature.Hair ? HairStyles.Names[i] : BeardStyles.Names[i];
                     cell.fontSize = 13f;
                 }
-                else if (_part == LooksAspect.HairColor)
+                else if (_part == LooksFeature.HairColor)
                 {
                     cell.icon = Swatch();
                     cell.iconColor = ToUi(HairColors.Get(i));
@@ -878,7 +878,7 @@ public static class WardrobeScene
                     _price.text = index == 0 ? "Yours from the start" : "Not for sale: found in chests";
                     _price.color = T.TextMuted;
                 }
-                if (_part == LooksAspect.Helmet)
+                if (_part == LooksFeature.Helmet)
                     _note.text = _model.ShowsHairUnder(index) && !_model.helmetHidden ? "Leaves the hair free" : "Covers the hair";
                 _bonuses.text = Bonuses(item);
                 _bonuses.color = item.HasBonuses ? T.Success : T.TextMuted;
@@ -890,24 +890,24 @@ public static class WardrobeScene
             _bigIcon.sprite = Swatch();
             _bigIcon.color = ToUi(HairColors.Get(_looks.HairColor));
             _name.text = ValueName(_part, index);
-            _level.text = _part == LooksAspect.HairColor ? $"Colour {index + 1} of the twelve" : $"Style {index + 1} of {count}";
+            _level.text = _part == LooksFeature.HairColor ? $"Colour {index + 1} of the twelve" : $"Style {index + 1} of {count}";
             _price.text = "Free at the barber's chair";
             _price.color = T.TextMuted;
             _bonuses.text = "Looks only: no bonuses";
             _bonuses.color = T.TextMuted;
             _info.text = _part switch
             {
-                LooksAspect.Hair => _model.hairShown ? "Shows under the starter helmet and the Circlet of the Pale Moon; other helmets cover it." : "Hidden now under the helmet: put the helmet aside to see it.",
-                LooksAspect.Beard => "A beard always shows, under any helmet.",
+                LooksFeature.Hair => _model.hairShown ? "Shows under the starter helmet and the Circlet of the Pale Moon; other helmets cover it." : "Hidden now under the helmet: put the helmet aside to see it.",
+                LooksFeature.Beard => "A beard always shows, under any helmet.",
                 _ => "Colours both the hair and the beard.",
             };
         }
 
-        private string ValueName(LooksAspect part, int index) => part switch
+        private string ValueName(LooksFeature part, int index) => part switch
         {
-            LooksAspect.Hair => (uint)index < (uint)HairStyles.Count ? HairStyles.Names[index] : "—",
-            LooksAspect.Beard => (uint)index < (uint)BeardStyles.Count ? BeardStyles.Names[index] : "—",
-            LooksAspect.HairColor => (uint)index < (uint)ColorNames.Length ? ColorNames[index] : "—",
+            LooksFeature.Hair => (uint)index < (uint)HairStyles.Count ? HairStyles.Names[index] : "—",
+            LooksFeature.Beard => (uint)index < (uint)BeardStyles.Count ? BeardStyles.Names[index] : "—",
+            LooksFeature.HairColor => (uint)index < (uint)ColorNames.Length ? ColorNames[index] : "—",
             _ => (index + 1).ToString(CultureInfo.InvariantCulture),
         };
 
