@@ -7,7 +7,8 @@ namespace Varnhold.Desktop.Tests.Match;
 /// <summary>
 /// Two headless games fight a duel to the end by themselves: both on the fighting autopilot in
 /// the same named room, nobody surrenders. One wins, the other dies, both return to the title and
-/// exit. Bounded: a game still running after four minutes is killed and the test fails.
+/// exit. Bounded: a game still running after four minutes is killed and the test fails; a drawn
+/// duel is fought once more.
 /// </summary>
 public sealed class TwoProcessAutopilotDuelTests
 {
@@ -16,16 +17,14 @@ public sealed class TwoProcessAutopilotDuelTests
     [Fact]
     public void Two_autopilots_fight_a_duel_to_the_end_one_wins_the_other_dies_and_both_exit()
     {
-        using var games = new HeadlessGames();
-        string[] args = ["--headless", "--quick", "duel", "--room", "Fight", "--autopilot", "--exit-after-match"];
-        using var a = games.Start("a", args);
-        using var b = games.Start("b", args);
-        var deadline = DateTime.UtcNow + Limit;
-        var outA = HeadlessGames.Finish(a, deadline);
-        var outB = HeadlessGames.Finish(b, deadline);
+        // Even kits now and then trade their last blows in the same moment: both go down and neither
+        // wins, a fair draw that shows nothing about who won. Such a duel is fought once more.
+        var (outA, outB, codeA, codeB) = Duel("Fight");
+        if (IsDoubleKnockOut(outA, outB))
+            (outA, outB, codeA, codeB) = Duel("Rematch");
         string Context() => $"\n--- game A ---\n{outA}\n--- game B ---\n{outB}";
 
-        Assert.True(a.ExitCode == 0 && b.ExitCode == 0, $"exit codes {a.ExitCode} and {b.ExitCode}" + Context());
+        Assert.True(codeA == 0 && codeB == 0, $"exit codes {codeA} and {codeB}" + Context());
         Assert.True(outA.Contains(Autopilot.FightingLine) && outB.Contains(Autopilot.FightingLine), "not both fought" + Context());
         Assert.DoesNotContain(Autopilot.SurrenderLine, outA + outB);
         bool aWon = outA.Contains(Autopilot.VictoryLine), bWon = outB.Contains(Autopilot.VictoryLine);
@@ -37,4 +36,20 @@ public sealed class TwoProcessAutopilotDuelTests
         Assert.True(outA.Contains(NetworkSystem.RealTimeLine) && outB.Contains(NetworkSystem.RealTimeLine), "a game never kept to real time" + Context());
         Assert.True(!(outA + outB).Contains("[crit]"), "a critical error was logged" + Context());
     }
+
+    private static (string OutA, string OutB, int CodeA, int CodeB) Duel(string room)
+    {
+        using var games = new HeadlessGames();
+        string[] args = ["--headless", "--quick", "duel", "--room", room, "--autopilot", "--exit-after-match"];
+        using var a = games.Start("a", args);
+        using var b = games.Start("b", args);
+        var deadline = DateTime.UtcNow + Limit;
+        var outA = HeadlessGames.Finish(a, deadline);
+        var outB = HeadlessGames.Finish(b, deadline);
+        return (outA, outB, a.ExitCode, b.ExitCode);
+    }
+
+    private static bool IsDoubleKnockOut(string outA, string outB) =>
+        outA.Contains(Autopilot.DefeatLine) && outB.Contains(Autopilot.DefeatLine)
+        && !outA.Contains(Autopilot.VictoryLine) && !outB.Contains(Autopilot.VictoryLine);
 }
