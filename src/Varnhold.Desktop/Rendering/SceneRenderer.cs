@@ -39,9 +39,16 @@ public sealed class SceneRenderer : IDesktopLayer
     private ShadowMap? _shadow;
     private PostProcessor? _post;
     private RenderTexture2D _scene;
-    private int _drawCalls, _triangles, _culled;
+    private int _drawCalls, _triangles, _culled, _submittedAt;
     private bool _shadowValid;
     private Vector3 _shadowCentre, _shadowSunDirection;
+
+    /// <summary>
+    /// Triangles queued before they are handed to the driver mid-pass. A software rasteriser only
+    /// starts drawing at a submit, so without one it idles while the frame is prepared, and the
+    /// frame waits for it afterwards; submitting in slices lets the two overlap.
+    /// </summary>
+    public const int SubmitTriangles = 4000;
 
     public int Order => LayerOrder;
 
@@ -79,7 +86,7 @@ public sealed class SceneRenderer : IDesktopLayer
         if (_lit == null || window.Width <= 0 || window.Height <= 0) return;
         _meshes.BeginFrame(window.Frame);
         _textures.BeginFrame(window.Frame);
-        _drawCalls = _triangles = _culled = 0;
+        _drawCalls = _triangles = _culled = _submittedAt = 0;
         var camera = Camera.main;
         if (camera == null)
         {
@@ -109,7 +116,11 @@ public sealed class SceneRenderer : IDesktopLayer
         _opaque.Sort();
         // With the costly per-pixel shader, depth goes first so that each pixel is shaded once.
         if (!level.simpleShaders) DrawDepthPrepass();
-        for (var i = 0; i < _opaque.count; i++) DrawItem(ref _opaque[i], shadowsActive);
+        for (var i = 0; i < _opaque.count; i++)
+        {
+            DrawItem(ref _opaque[i], shadowsActive);
+            SubmitSlice();
+        }
         // The sky after the opaque scene: the depth test leaves it only the pixels nothing covers.
         if (camera.clearFlags == CameraClearFlags.Skybox) DrawSky(camera);
         _particles!.DrawBlobShadows(camera, frustum);
@@ -121,6 +132,7 @@ public sealed class SceneRenderer : IDesktopLayer
             ref var item = ref _transparent[i];
             Rlgl.SetBlendMode(item.material.blendMode == EngineBlend.Additive ? RlBlend.Additive : RlBlend.Alpha);
             DrawItem(ref item, shadowsActive);
+            SubmitSlice();
         }
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableDepthMask();
@@ -378,6 +390,7 @@ public sealed class SceneRenderer : IDesktopLayer
         {
             ref var item = ref _casters.Unsorted(i);
             DrawPieces(ref item, depth);
+            SubmitSlice();
         }
         _shadow.End();
     }
@@ -390,6 +403,7 @@ public sealed class SceneRenderer : IDesktopLayer
             ref var item = ref _opaque[i];
             // Two-sided surfaces (grass, leaves) are cheap to shade and would need their own culling here.
             if (!item.material.doubleSided) DrawPieces(ref item, _depth!);
+            SubmitSlice();
         }
         Rlgl.ColorMask(true, true, true, true);
     }
@@ -410,6 +424,14 @@ public sealed class SceneRenderer : IDesktopLayer
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    // Meshes go straight to GL (not through raylib's batch), so a submit needs no batch flush.
+    private void SubmitSlice()
+    {
+        if (_triangles - _submittedAt < SubmitTriangles) return;
+        GlSubmit.Submit();
+        _submittedAt = _triangles;
     }
 
     private void DrawItem(ref DrawItem item, bool shadowsActive)

@@ -8,6 +8,7 @@ using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
+using Varnhold.Game.Settings;
 using Camera = Varnhold.Engine.Rendering.Camera;
 using Color = Varnhold.Engine.Rendering.Color;
 using Material = Varnhold.Engine.Rendering.Material;
@@ -67,21 +68,8 @@ public static class StressScene
     /// <summary>What the options screen's quality change does, for this scene.</summary>
     private static void ApplyQuality(int q, Terrain terrain, PostProcessing post)
     {
-        var f = QualitySettings.GetLevel(q).resolutionFactor;
-        Screen.SetResolution((int)MathF.Round(Screen.nativeWidth * f), (int)MathF.Round(Screen.nativeHeight * f), true);
-        QualitySettings.SetQualityLevel(q);
-        if (q < 3)
-        {
-            terrain.treeDistance = 0f;
-            terrain.detailDistance = 120f + 40f * q;
-            terrain.detailDensity = 0.25f + 0.25f * q;
-        }
-        else
-        {
-            terrain.treeDistance = 100f;
-            terrain.detailDistance = 0f;
-            terrain.detailDensity = 0f;
-        }
+        ResolutionManager.Apply(q);
+        ResolutionManager.ApplyToTerrain(q, terrain);
         post.enabled = q > 0;
         post.bloom = q >= 2;
     }

@@ -135,6 +135,8 @@ public sealed class BattlePreviewDriver : Component
         SavedValues._PlayingWithBot = _previousWithBot;
         // The match saved the profile at its start with the preview's mode; put the player's back.
         SaveGame.Save();
+        // The battle opened at the player's quality; a preview may ask for another one.
+        Arenas.ApplyQualityFromEnvironment();
         Destroy(gameObject);
     }
 }

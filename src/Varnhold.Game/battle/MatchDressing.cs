@@ -23,6 +23,7 @@ public static class MatchDressing
     public const string CameraPointName = "TpsCameraPoint";
     public const string CameraName = "TpsCamera";
     public const string CatalogueName = "WearableItems";
+    public const string ResolutionManagerName = "ResolutionManager";
 
     /// <summary>Where the camera hangs from its pivot until its rig (<see cref="CameraController"/>) places it: behind (+Z, the pivot looks along -Z) and above.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 0.8f, 1.8f);
@@ -87,6 +88,8 @@ public static class MatchDressing
         });
         Content.Fighters.FighterTemplates.FillMatchTemplates(controller);
         Content.Effects.EffectTemplates.FillMatchTemplates(controller);
+        // The battle opens at the quality the player chose.
+        scene.Create(ResolutionManagerName).AddComponent<Settings.ResolutionManager>();
         return new BattleScreens(controller, hud, pause, victory, death, fade);
     }
 

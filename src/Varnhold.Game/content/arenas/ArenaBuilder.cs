@@ -23,8 +23,9 @@ public sealed class ArenaBuilder
     public const string LevelLayerName = "Default";
     public const string WallLayerName = "ObjectDestroyingSpells";
 
-    // Side of the squares the merged meshes are split into.
-    private const float ChunkSize = 28f;
+    // Side of the squares the merged meshes are split into: small enough that the camera's view
+    // leaves most of an arena's walls and props out, large enough to keep the draw calls few.
+    private const float ChunkSize = 14f;
 
     private readonly Dictionary<(ArenaRole part, bool shadows, int x, int z), DrawGroup> _groups = new();
     private readonly GameObject _levelSolids;

@@ -72,7 +72,8 @@ public static class Arenas
         ApplyQualityFromEnvironment();
     }
 
-    private static void ApplyQualityFromEnvironment()
+    /// <summary>The quality level VARNHOLD_QUALITY asks for in a preview, applied without touching the profile.</summary>
+    public static void ApplyQualityFromEnvironment()
     {
         var text = Environment.GetEnvironmentVariable(QualityVariable);
         if (string.IsNullOrEmpty(text)) return;
@@ -81,15 +82,8 @@ public static class Arenas
             Log.Warning($"{QualityVariable}={text} is not a quality level {QualitySettings.Lowest}..{QualitySettings.Highest}; keeping {QualitySettings.GetQualityLevel()}");
             return;
         }
-        var f = QualitySettings.GetLevel(q).resolutionFactor;
-        Screen.SetResolution((int)MathF.Round(Screen.nativeWidth * f), (int)MathF.Round(Screen.nativeHeight * f), true);
-        QualitySettings.SetQualityLevel(q);
+        Settings.ResolutionManager.Apply(q);
         foreach (var terrain in Terrain.all)
-        {
-            // The terrain's share of a quality change: far trees, or near grass, never both.
-            terrain.treeDistance = q < 3 ? 0f : 100f;
-            terrain.detailDistance = q < 3 ? 120f + 40f * q : 0f;
-            terrain.detailDensity = q < 3 ? 0.25f + 0.25f * q : 0f;
-        }
+            Settings.ResolutionManager.ApplyToTerrain(q, terrain);
     }
 }

@@ -76,6 +76,7 @@ public static class SpellsPreviewScene
         FighterTemplates.RegisterAll();
         EffectTemplates.RegisterAll();
         var arena = Arenas.Arenas.Build(1, scene);
+        Arenas.Arenas.ApplyQualityFromEnvironment();
         arena.defaultCamera.gameObject.SetActive(false);
         var camera = scene.Create("PreviewCamera").AddComponent<Camera>(c => c.fieldOfView = 55f);
         camera.gameObject.tag = Camera.MainCameraTag;
