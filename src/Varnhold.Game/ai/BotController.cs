@@ -250,12 +250,7 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     {
         float dt = Time.deltaTime;
 
-        if (_IceBlockObject.IsAlive() && _Animator.IsAlive())
-        {
-            bool frozen = _Animator.speed == 0f;
-            if (_IceBlockObject.activeSelf != frozen)
-                _IceBlockObject.SetActive(frozen);
-        }
+        TimedSpeed.ShowIceBlock(_IceBlockObject, _Animator);
 
         if (!_CanPlayWoundSound)
         {
@@ -585,14 +580,9 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
 
     private void ApplyHit(SpellEffectSetup setup, int owner)
     {
-        if (setup._AlreadyDamaged || _SpellThatDamagedMe.Contains(setup))
+        if (setup.HasHit(_SpellThatDamagedMe))
             return;
-        if (setup._HitsOnlyOnce)
-        {
-            _SpellThatDamagedMe.Add(setup);
-            if (!setup._IsAOEspell)
-                setup._AlreadyDamaged = true;
-        }
+        setup.BookHit(_SpellThatDamagedMe);
         float damage = setup._SpellDamage;
         SendAll(RemoteCalls.TakeDamage, () => TakeDamage(damage, owner), damage, owner);
         if (setup._SlowDownDebuff > 0f)

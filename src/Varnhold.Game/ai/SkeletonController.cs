@@ -208,12 +208,7 @@ public sealed class SkeletonController : Component
     protected override void Update()
     {
         float dt = Time.deltaTime;
-        if (_IceBlockObject.IsAlive() && _Animator.IsAlive())
-        {
-            bool frozen = _Animator.speed == 0f;
-            if (_IceBlockObject.activeSelf != frozen)
-                _IceBlockObject.SetActive(frozen);
-        }
+        TimedSpeed.ShowIceBlock(_IceBlockObject, _Animator);
         if (_HealthBarLerpImage.IsAlive() && _HealthBarImage.IsAlive())
             _HealthBarLerpImage.fill = Mathf.Lerp(_HealthBarLerpImage.fill, _HealthBarImage.fill, 2f * dt);
         if (IsDead)
@@ -405,16 +400,11 @@ public sealed class SkeletonController : Component
                 return;
         }
         var setup = volume.GetComponent<SpellEffectSetup>();
-        if (setup == null || setup._AlreadyDamaged || _SpellThatDamagedMe.Contains(setup))
+        if (setup == null || setup.HasHit(_SpellThatDamagedMe))
             return;
         if (layer == "SpellHitCollider" && _MyCastedSpells.Contains(setup))
             return;
-        if (setup._HitsOnlyOnce)
-        {
-            _SpellThatDamagedMe.Add(setup);
-            if (!setup._IsAOEspell)
-                setup._AlreadyDamaged = true;
-        }
+        setup.BookHit(_SpellThatDamagedMe);
         float damage = setup._SpellDamage;
         int attacker = layer == "BotHitCollider" ? -1 : effectView?.OwnerNumber ?? 0;
         SendAll(RemoteCalls.TakeDamage, () => TakeDamage(damage, attacker), damage, attacker);

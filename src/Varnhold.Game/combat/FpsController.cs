@@ -254,12 +254,7 @@ public sealed partial class FpsController : Component, IFpsController
     {
         float dt = Time.deltaTime;
 
-        if (_IceBlockObject.IsAlive() && _Animator.IsAlive())
-        {
-            bool frozen = _Animator.speed == 0f;
-            if (_IceBlockObject.activeSelf != frozen)
-                _IceBlockObject.SetActive(frozen);
-        }
+        TimedSpeed.ShowIceBlock(_IceBlockObject, _Animator);
 
         if (!_CanPlayWoundSound)
         {

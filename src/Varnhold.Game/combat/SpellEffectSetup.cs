@@ -64,6 +64,25 @@ public sealed class SpellEffectSetup : Component
     public GameObject? _Creator;
     public bool _IsAOEspell;
 
+    /// <summary>
+    /// For a fighter that keeps the carriers that hurt it (the bot, the skeletons): this carrier is
+    /// spent, or has hurt that fighter already.
+    /// </summary>
+    public bool HasHit(List<SpellEffectSetup> damagedMe) => _AlreadyDamaged || damagedMe.Contains(this);
+
+    /// <summary>
+    /// Books a hit on such a fighter: a once-only carrier goes on its list, and unless it is an area
+    /// spell it is spent for everyone.
+    /// </summary>
+    public void BookHit(List<SpellEffectSetup> damagedMe)
+    {
+        if (!_HitsOnlyOnce)
+            return;
+        damagedMe.Add(this);
+        if (!_IsAOEspell)
+            _AlreadyDamaged = true;
+    }
+
     /// <summary>The player number of the effect's owner (the attacker a hit is credited to); 0 when not networked.</summary>
     public int OwnerNumber => View?.OwnerNumber ?? 0;
 

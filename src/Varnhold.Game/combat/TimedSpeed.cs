@@ -24,6 +24,16 @@ public static class TimedSpeed
         }
     }
 
+    /// <summary>Shows the ice block exactly while the body stands frozen (played at speed 0).</summary>
+    public static void ShowIceBlock(GameObject? iceBlock, Animator? body)
+    {
+        if (!iceBlock.IsAlive() || !body.IsAlive())
+            return;
+        bool frozen = body!.speed == 0f;
+        if (iceBlock!.activeSelf != frozen)
+            iceBlock.SetActive(frozen);
+    }
+
     private static void Set(Animator? body, float speed)
     {
         if (body.IsAlive())
