@@ -190,7 +190,9 @@ public static class Input
     private static Vector2 Touchpad()
     {
         var value = Vector2.Zero;
-        if (_cursorCaptured || _pointerHeld[(int)PointerButton.Right] || (lookPadHeld && _pointerHeld[(int)PointerButton.Left]))
+        // On the look pad only movement after the press counts: a finger put down somewhere new is no swipe.
+        var onPad = lookPadHeld && _pointerHeld[(int)PointerButton.Left] && !_pointerDown[(int)PointerButton.Left];
+        if (_cursorCaptured || _pointerHeld[(int)PointerButton.Right] || onPad)
             value = new Vector2(_pointerDelta.X, -_pointerDelta.Y) * settings.TouchpadPixelScale;
         // The stick is scaled per 60 Hz frame so looking turns as fast at any frame rate.
         var frames = Time.unscaledDeltaTime * 60f;

@@ -143,13 +143,16 @@ public sealed class TouchControlTests : UiTest
     }
 
     [Fact]
-    public void Dragging_on_the_look_pad_with_the_left_button_turns_the_view_and_a_drag_elsewhere_does_not()
+    public void Dragging_on_the_look_pad_with_the_left_button_turns_the_view_from_the_press_on_and_a_drag_elsewhere_does_not()
     {
         var s = Build();
         var start = s.Pad.screenRect.Center;
-        MoveTo(start);
+        MoveTo(World);
+        // Put down far from where the pointer was, in one frame: no swipe yet.
+        Devices.pointerPosition = start;
         Devices.SetPointerButton(PointerButton.Left, true);
         Frame();
+        Assert.Equal(Vector2.Zero, Input.GetAxis2D(InputAxes.Touchpad));
         MoveTo(start + new Vector2(40, 0));
         Assert.Equal(new Vector2(1f, 0f), Input.GetAxis2D(InputAxes.Touchpad));
         Devices.SetPointerButton(PointerButton.Left, false);
