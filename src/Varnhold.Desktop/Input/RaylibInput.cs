@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Varnhold.Desktop.Hosting;
 using Varnhold.Engine.Input;
+using Varnhold.Engine.Logging;
 using Varnhold.Engine.UI;
 using EngineGamepadButton = Varnhold.Engine.Input.GamepadButton;
 
@@ -12,6 +13,9 @@ using Input = Varnhold.Engine.Input.Input;
 /// <summary>
 /// Reads the keyboard, typed text, mouse, wheel, the first gamepad, the clipboard and the window's focus into
 /// the engine's input model before every frame, and applies the model's cursor capture to the window.
+/// A key or button that went down and up again since the last frame shows in no level raylib keeps, so
+/// presses come from events as well: raylib's queue of pressed keys, and for the mouse buttons a hook on
+/// raylib's GLFW callback (<see cref="GlfwMouseButtonHook"/>; where it cannot be set, only held buttons count).
 /// </summary>
 public sealed class RaylibInput : IDesktopLayer
 {
@@ -21,6 +25,8 @@ public sealed class RaylibInput : IDesktopLayer
     private bool _captureApplied;
     private readonly (Key Key, KeyboardKey Raylib)[] _keys = RaylibKeyMap.AllKeys().ToArray();
     private readonly (EngineGamepadButton Button, Raylib_cs.GamepadButton Raylib)[] _buttons = RaylibKeyMap.AllButtons().ToArray();
+    private static readonly (PointerButton Button, MouseButton Raylib)[] _mouseButtons =
+        [(PointerButton.Left, MouseButton.Left), (PointerButton.Right, MouseButton.Right), (PointerButton.Middle, MouseButton.Middle)];
 
     public int Order => LayerOrder;
 
@@ -28,6 +34,10 @@ public sealed class RaylibInput : IDesktopLayer
     {
         UiSystem.Install();
         Input.clipboard = new RaylibClipboard();
+        if (GlfwMouseButtonHook.TryInstall(out var problem))
+            Log.Info("Input: mouse clicks are read from the window's events, quick ones too");
+        else
+            Log.Warning($"Input: a click pressed and released within one frame may be missed ({problem})");
     }
 
     public void BeforeFrame(WindowContext window)
@@ -36,17 +46,20 @@ public sealed class RaylibInput : IDesktopLayer
         d.windowSize = new Vector2(window.Width, window.Height);
         d.windowFocused = window.Focused;
 
-        foreach (var (key, raylib) in _keys)
-            // A tap that began and ended between two frames still counts as down for one frame.
-            d.SetKey(key, Raylib.IsKeyDown(raylib) || Raylib.IsKeyPressed(raylib));
+        foreach (var (key, raylib) in _keys) d.SetKey(key, Raylib.IsKeyDown(raylib));
+        // raylib queues every key that went down since the last frame, taps already up again included.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0) d.AddKeyPress(RaylibKeyMap.FromRaylibKey((KeyboardKey)pressed));
 
         int codepoint;
         while ((codepoint = Raylib.GetCharPressed()) != 0) d.AddTypedCodepoint(codepoint);
 
         d.pointerPosition = Raylib.GetMousePosition();
-        d.SetPointerButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
-        d.SetPointerButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right));
-        d.SetPointerButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle));
+        foreach (var (button, raylib) in _mouseButtons)
+        {
+            d.SetPointerButton(button, Raylib.IsMouseButtonDown(raylib));
+            if (GlfwMouseButtonHook.TakePresses((int)raylib) > 0) d.AddPointerPress(button);
+        }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) d.AddWheel(wheel);
 
@@ -88,6 +101,7 @@ public sealed class RaylibInput : IDesktopLayer
     {
         if (_captureApplied) Raylib.EnableCursor();
         _captureApplied = false;
+        GlfwMouseButtonHook.Uninstall();
         Input.clipboard = new MemoryClipboard();
     }
 }

@@ -10,6 +10,7 @@ public static class RaylibKeyMap
 {
     private static readonly KeyboardKey[] Keys = BuildKeys();
     private static readonly RaylibGamepadButton[] Buttons = BuildButtons();
+    private static readonly Dictionary<KeyboardKey, Key> FromRaylib = AllKeys().ToDictionary(k => k.Raylib, k => k.Key);
 
     /// <summary>Every game key with its raylib key (None excluded).</summary>
     public static IEnumerable<(Key Key, KeyboardKey Raylib)> AllKeys()
@@ -23,6 +24,9 @@ public static class RaylibKeyMap
     }
 
     public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)Keys.Length ? Keys[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The game key of a raylib key; <see cref="Key.None"/> for one the game does not know.</summary>
+    public static Key FromRaylibKey(KeyboardKey raylib) => FromRaylib.GetValueOrDefault(raylib, Key.None);
 
     public static RaylibGamepadButton ToRaylib(EngineGamepadButton button) => (uint)button < (uint)Buttons.Length ? Buttons[(int)button] : RaylibGamepadButton.Unknown;
 

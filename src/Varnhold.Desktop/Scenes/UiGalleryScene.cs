@@ -356,6 +356,7 @@ public static class UiGalleryScene
         {
             s.sizeDelta = new Vector2(136, 136);
             s.margin = new Vector2(6, 4);
+            s.touchOnly = false; // the gallery shows it whatever the player last used
         });
         var info = body.Add<UiElement>("Readings").Place(Anchor.TopRight, 0, 4, 220, 136);
         driver.stickInfo = info;

@@ -141,6 +141,12 @@ public static class Input
     /// <summary>The on-screen stick's deflection, -1..1 with +Y up; written by the stick widget.</summary>
     public static Vector2 onScreenJoystick { get; set; }
 
+    /// <summary>The left button's press is on the on-screen look pad: its drag turns the view through "Touchpad".</summary>
+    public static bool lookPadHeld { get; internal set; }
+
+    /// <summary>What the player used last (keys, mouse, gamepad, touch); the touch controls show only for touch.</summary>
+    public static InputKind lastInputKind { get; internal set; }
+
     // ---- actions ----
 
     public static bool GetAction(string action) => ActionState(action, 0);
@@ -184,7 +190,9 @@ public static class Input
     private static Vector2 Touchpad()
     {
         var value = Vector2.Zero;
-        if (_cursorCaptured || _pointerHeld[(int)PointerButton.Right])
+        // On the look pad only movement after the press counts: a finger put down somewhere new is no swipe.
+        var onPad = lookPadHeld && _pointerHeld[(int)PointerButton.Left] && !_pointerDown[(int)PointerButton.Left];
+        if (_cursorCaptured || _pointerHeld[(int)PointerButton.Right] || onPad)
             value = new Vector2(_pointerDelta.X, -_pointerDelta.Y) * settings.TouchpadPixelScale;
         // The stick is scaled per 60 Hz frame so looking turns as fast at any frame rate.
         var frames = Time.unscaledDeltaTime * 60f;
@@ -228,11 +236,15 @@ public static class Input
         _anyKeyDown = false;
         for (var k = 1; k < KeyCount; k++)
         {
-            var held = focused && d.keys[k];
+            // A press since the last frame counts even when the key is already up again: it is held
+            // for this one frame and released on the next. A new press of a held key is a new down.
+            var pressed = focused && d.keyPresses[k];
+            d.keyPresses[k] = false;
+            var held = focused && (d.keys[k] || pressed);
             if (_keySuppressed[k] && !held) _keySuppressed[k] = false;
             var was = _keyHeld[k];
             var live = held && !_keySuppressed[k];
-            _keyDown[k] = live && !was;
+            _keyDown[k] = live && (!was || pressed);
             _keyUp[k] = !held && was;
             _keyHeld[k] = live;
             _keyRepeat[k] = false;
@@ -251,8 +263,10 @@ public static class Input
 
         for (var b = 0; b < PointerButtonCount; b++)
         {
-            var held = focused && d.pointerButtons[b];
-            _pointerDown[b] = held && !_pointerHeld[b];
+            var pressed = focused && d.pointerPresses[b];
+            d.pointerPresses[b] = false;
+            var held = focused && (d.pointerButtons[b] || pressed);
+            _pointerDown[b] = held && (!_pointerHeld[b] || pressed);
             _pointerUp[b] = !held && _pointerHeld[b];
             _pointerHeld[b] = held;
         }
@@ -292,6 +306,7 @@ public static class Input
         }
         d.typed.Clear();
 
+        NoteInputKind();
         if (_controlCapture != null) TakeCapturedControl();
         if (GetActionDown(InputActions.ToggleCursorCapture))
         {
@@ -300,6 +315,26 @@ public static class Input
             _captureToggledThisFrame = true;
             _pointerDelta = Vector2.Zero;
         }
+    }
+
+    /// <summary>
+    /// Keys, the gamepad and the mouse's own ways (right or middle button, wheel, looking with a captured
+    /// cursor) say what the player uses. A left press is the UI's to judge: a touch control pressed makes
+    /// it touch, a press off the UI the mouse, and a press on a button or a field changes nothing.
+    /// </summary>
+    private static void NoteInputKind()
+    {
+        if (_anyKeyDown)
+        {
+            var key = false;
+            for (var k = 1; k < KeyCount && !key; k++) key = _keyDown[k];
+            lastInputKind = key ? InputKind.Keyboard : InputKind.Gamepad;
+        }
+        else if (gamepadConnected && (leftStick != Vector2.Zero || rightStick != Vector2.Zero))
+            lastInputKind = InputKind.Gamepad;
+        if (_pointerDown[(int)PointerButton.Right] || _pointerDown[(int)PointerButton.Middle] || _wheel != Vector2.Zero
+            || (_cursorCaptured && (_pointerDelta != Vector2.Zero || _pointerDown[(int)PointerButton.Left])))
+            lastInputKind = InputKind.Mouse;
     }
 
     private static void TakeCapturedControl()
@@ -356,6 +391,8 @@ public static class Input
         _controlCapture = null;
         textInputActive = pointerOverUi = pointerPressTakenByUi = false;
         onScreenJoystick = Vector2.Zero;
+        lookPadHeld = false;
+        lastInputKind = InputKind.None;
         synthetic.Clear();
     }
 

@@ -35,7 +35,7 @@ public static class InputAxes
     /// <summary>Movement: WASD, arrows, the left stick and the on-screen stick; never longer than 1. +Y is forward.</summary>
     public const string Joystick = "Joystick";
 
-    /// <summary>Looking: mouse pixels per frame (right button held or cursor captured) times a scale, and the right stick. +Y is up.</summary>
+    /// <summary>Looking: mouse pixels per frame (right button held, cursor captured, or the left button held on the look pad) times a scale, and the right stick. +Y is up.</summary>
     public const string Touchpad = "Touchpad";
 
     /// <summary>Raw pointer movement in pixels while the left button is held on the world (not on the UI). +Y is up.</summary>

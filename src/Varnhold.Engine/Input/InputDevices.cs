@@ -6,14 +6,18 @@ namespace Varnhold.Engine.Input;
 /// <summary>
 /// What the devices say right now: the desktop writes it before each frame (tests and the autopilot
 /// write it too), and <see cref="Input"/> turns it into the frame's presses and releases. Levels
-/// (keys held, pointer position, sticks) stay until changed; events (typed text, wheel) are taken by
-/// the next frame. Pointer positions are window pixels, y down; stick axes are -1..1 with +Y up.
+/// (keys held, pointer position, sticks) stay until changed; events (typed text, wheel, presses) are
+/// taken by the next frame. A press event is what makes a tap that went down and up again between two
+/// frames count: the level alone would never show it. Pointer positions are window pixels, y down;
+/// stick axes are -1..1 with +Y up.
 /// </summary>
 public sealed class InputDevices
 {
     internal readonly bool[] keys = new bool[Input.KeyCount];
     internal readonly bool[] pointerButtons = new bool[Input.PointerButtonCount];
     internal readonly bool[] gamepadButtons = new bool[Input.GamepadButtonCount];
+    internal readonly bool[] keyPresses = new bool[Input.KeyCount];
+    internal readonly bool[] pointerPresses = new bool[Input.PointerButtonCount];
     internal readonly List<char> typed = new(32);
     internal Vector2 wheel;
     internal int skipMotionFrames;
@@ -41,11 +45,26 @@ public sealed class InputDevices
 
     public bool IsKeyDown(Key key) => (uint)key < (uint)keys.Length && keys[(int)key];
 
+    /// <summary>
+    /// The key went down since the last frame, however briefly: the next frame sees one press even when
+    /// the key is up again by then (it then reads as released the frame after). Key repeats are no press.
+    /// </summary>
+    public void AddKeyPress(Key key)
+    {
+        if (key != Key.None && (uint)key < (uint)keyPresses.Length) keyPresses[(int)key] = true;
+    }
+
     public void ReleaseAllKeys() => Array.Clear(keys);
 
     public void SetPointerButton(PointerButton button, bool down)
     {
         if ((uint)button < (uint)pointerButtons.Length) pointerButtons[(int)button] = down;
+    }
+
+    /// <summary>The button went down since the last frame, however briefly: one press for the next frame, as <see cref="AddKeyPress"/>.</summary>
+    public void AddPointerPress(PointerButton button)
+    {
+        if ((uint)button < (uint)pointerPresses.Length) pointerPresses[(int)button] = true;
     }
 
     public void SetGamepadButton(GamepadButton button, bool down)
@@ -91,6 +110,8 @@ public sealed class InputDevices
         Array.Clear(keys);
         Array.Clear(pointerButtons);
         Array.Clear(gamepadButtons);
+        Array.Clear(keyPresses);
+        Array.Clear(pointerPresses);
         typed.Clear();
         wheel = Vector2.Zero;
         skipMotionFrames = 0;

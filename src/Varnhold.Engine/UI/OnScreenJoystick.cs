@@ -8,13 +8,16 @@ using Input = Varnhold.Engine.Input.Input;
 /// <summary>
 /// The movement stick on screen, dragged with the mouse (or a finger): its deflection, -1..1 with +Y up,
 /// goes into the "Joystick" control through <see cref="Input.onScreenJoystick"/>. It sits in a bottom
-/// corner, on the left or the right as the player's layout says (<see cref="placeOnLeft"/>).
+/// corner, on the left or the right as the player's layout says (<see cref="placeOnLeft"/>). A touch
+/// control (<see cref="TouchControls"/>): drawn while touch is the last input, while it is held and while
+/// the layout is edited, out of sight otherwise, but it takes a press where it sits all the same.
 /// </summary>
 public sealed class OnScreenJoystick : UiElement, IPointerDownHandler, IPointerUpHandler
 {
     private bool _placeOnLeft = true;
     private bool _held;
     private Vector2 _value;
+    private float _opacity = float.NaN;
 
     /// <summary>Distance of the stick's outer corner from the screen's bottom corner, units.</summary>
     public Vector2 margin = new(70f, 60f);
@@ -24,6 +27,9 @@ public sealed class OnScreenJoystick : UiElement, IPointerDownHandler, IPointerU
 
     /// <summary>Writes the deflection into the input model (off for a stick that only shows itself).</summary>
     public bool writesInput = true;
+
+    /// <summary>Follows the touch-control rule (off: always drawn, as in a gallery of widgets).</summary>
+    public bool touchOnly = true;
 
     public UiColor baseColor = UiTheme.Current.Background.WithAlpha(150);
     public UiColor ringColor = UiTheme.Current.Gold.Faded(0.75f);
@@ -35,6 +41,9 @@ public sealed class OnScreenJoystick : UiElement, IPointerDownHandler, IPointerU
     public Vector2 value => _value;
 
     public bool isHeld => _held;
+
+    /// <summary>The stick is meant to be seen now (it may still be fading).</summary>
+    public bool showing => !touchOnly || _held || TouchControls.shown;
 
     /// <summary>In the bottom-left corner (true) or the bottom-right one.</summary>
     public bool placeOnLeft
@@ -72,6 +81,7 @@ public sealed class OnScreenJoystick : UiElement, IPointerDownHandler, IPointerU
     {
         if (e.button != PointerButton.Left) return;
         _held = true;
+        Input.lastInputKind = InputKind.Touch;
         Track(e.screenPosition);
     }
 
@@ -86,6 +96,7 @@ public sealed class OnScreenJoystick : UiElement, IPointerDownHandler, IPointerU
     {
         // Follows the pointer from the first pixel of movement, before a drag would begin.
         if (_held) Track(Input.pointerPosition);
+        _opacity = TouchControls.Fade(_opacity, showing);
     }
 
     private void Track(Vector2 screenPixel)
@@ -115,6 +126,9 @@ public sealed class OnScreenJoystick : UiElement, IPointerDownHandler, IPointerU
 
     protected internal override void OnDraw(UiDrawList draw)
     {
+        if (float.IsNaN(_opacity)) _opacity = showing ? 1f : 0f;
+        if (_opacity <= 0f) return;
+        draw.alpha *= _opacity;
         var rect = screenRect;
         var radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
         var center = rect.Center;

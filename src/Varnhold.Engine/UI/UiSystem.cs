@@ -98,6 +98,7 @@ public sealed class UiSystem : IEngineSystem
         focusVisible = false;
         _navigable.Clear();
         Canvas.ResetAll();
+        TouchControls.Reset();
         backPressed = null;
     }
 
@@ -216,6 +217,8 @@ public sealed class UiSystem : IEngineSystem
             if (button == PointerButton.Left)
             {
                 Input.pointerPressTakenByUi = onUi;
+                // A press on the world is the mouse's; a touch control pressed says touch itself.
+                if (!onUi) Input.lastInputKind = InputKind.Mouse;
                 FocusFromPress(hit);
             }
             if (target != null)

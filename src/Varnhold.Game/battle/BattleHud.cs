@@ -85,8 +85,9 @@ public sealed class BattleHud : Component
         flashFade.blocksRaycasts = false;
         hud.HitAnimator = flash.gameObject.AddComponent<Animator>(a => a.runtimeAnimatorController = BattleAnimations.HitFlash(flashFade));
 
-        // The look pad: the right part of the screen, where a finger (or the right mouse button) turns the view.
-        hud.Touchpad = canvas.Add<UiElement>("Touchpad", t => t.raycastTarget = false).SetAnchors(new(0.45f, 0f), new(1f, 1f), new(0.5f));
+        // The look pad: the right part of the screen, where a finger (or the left button on it, or the right
+        // button anywhere) turns the view; drawn only for touch, like the stick.
+        hud.Touchpad = canvas.Add<TouchLookPad>("Touchpad").SetAnchors(new(0.45f, 0f), new(1f, 1f), new(0.5f));
         hud.Touchpad.sizeDelta = default;
         hud.Touchpad.AddLabel("Hold the right mouse button to look around  ·  Esc: menu", 14f, l =>
         {

@@ -1,5 +1,6 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Input;
+using Varnhold.Engine.Logging;
 using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Content.Icons;
@@ -111,6 +112,7 @@ public sealed class SpellManager : Component
             case 3: _FpsController.Attack3(); break;
             case 4: _FpsController.Attack4(); break;
         }
+        Log.Info($"Spell button {pButton} pressed (spell {FpsController.SpellInSlot(index)})");
         StartCooldown(index);
         if (pButton >= 2 && index - 1 < _TutorialButtonHints.Length && _TutorialButtonHints[index - 1] is { } hint
             && hint.IsAlive() && hint.activeSelf)

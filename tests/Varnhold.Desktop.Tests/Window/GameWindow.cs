@@ -21,38 +21,84 @@ internal static class GameWindow
 
     public sealed record Result(int ExitCode, string Output, string Error, string ScreenshotPath);
 
+    public static string? Xdotool => FindOnPath("xdotool");
+
+    /// <summary>The reason the window cannot be driven like a player here, or null when it can.</summary>
+    public static string? WhyNoDriving() =>
+        WhyNoDisplay() ?? (Xdotool == null ? "xdotool is not installed (.ci/run installs it)" : null);
+
     public static Result Run(params string[] gameArgs)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "varnhold-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = NewFolder();
         var shot = Path.Combine(folder, "shot.png");
         var game = Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll");
         var args = new List<string>();
-        string file;
-        if (XvfbRun != null)
-        {
-            file = XvfbRun;
-            args.AddRange(["-a", "-s", "-screen 0 1280x720x24", "dotnet", game]);
-        }
-        else
-        {
-            file = "dotnet";
-            args.Add(game);
-        }
+        if (XvfbRun != null) args.AddRange([XvfbRun, "-a", "-s", "-screen 0 1280x720x24"]);
+        args.AddRange(["dotnet", game, "--data-dir", Path.Combine(folder, "data")]);
+        args.AddRange(gameArgs.Select(a => a == "{shot}" ? shot : a));
+        var (code, output, error) = Start(args, new Dictionary<string, string>());
+        return new Result(code, output, error, shot);
+    }
+
+    /// <summary>
+    /// Starts the game in a window as <see cref="Run"/> does, waits until its output shows
+    /// <paramref name="readyLine"/>, then plays <paramref name="xdotool"/> into its display (one xdotool
+    /// command line each: clicks and keys as a player makes them) and waits for the game to exit. The
+    /// game's standard output and error come back together as <see cref="Result.Output"/>.
+    /// </summary>
+    public static Result RunDriven(string readyLine, string[] xdotool, IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
+    {
+        var folder = NewFolder();
+        var shot = Path.Combine(folder, "shot.png");
+        var output = Path.Combine(folder, "game.out");
+        var script = Path.Combine(folder, "drive.sh");
+        // Bounded waits: the ready line within a minute (or the game gone), a second to settle, then the commands.
+        File.WriteAllLines(script,
+        [
+            "out=\"$1\"; shift",
+            "\"$@\" >\"$out\" 2>&1 &",
+            "game=$!",
+            "for _ in $(seq 1 600); do",
+            $"  grep -qF -- {Quote(readyLine)} \"$out\" && break",
+            "  kill -0 \"$game\" 2>/dev/null || break",
+            "  sleep 0.1",
+            "done",
+            "sleep 1",
+            .. xdotool.Select(c => "xdotool " + c),
+            "wait \"$game\"",
+        ]);
+        var args = new List<string>();
+        if (XvfbRun != null) args.AddRange([XvfbRun, "-a", "-s", "-screen 0 1280x720x24"]);
+        args.AddRange(["bash", script, output, "dotnet", Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll")]);
         args.AddRange(["--data-dir", Path.Combine(folder, "data")]);
         args.AddRange(gameArgs.Select(a => a == "{shot}" ? shot : a));
+        var (code, _, error) = Start(args, environment);
+        return new Result(code, File.Exists(output) ? File.ReadAllText(output) : "", error, shot);
+    }
 
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
+    private static string Quote(string text) => "'" + text.Replace("'", "'\\''") + "'";
+
+    private static string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "varnhold-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static (int ExitCode, string Output, string Error) Start(IReadOnlyList<string> command, IReadOnlyDictionary<string, string> environment)
+    {
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within two minutes: " + string.Join(' ', args));
+            throw new TimeoutException("the game did not exit within two minutes: " + string.Join(' ', command));
         }
-        return new Result(process.ExitCode, stdout.Result, stderr.Result, shot);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
     /// <summary>Distinct colours of a PNG, counted on a grid of samples (enough to tell a drawn screen from a blank one).</summary>

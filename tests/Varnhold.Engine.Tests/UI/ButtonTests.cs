@@ -27,6 +27,69 @@ public sealed class ButtonTests : UiTest
         Assert.Equal(["Play"], clicks);
     }
 
+    public static TheoryData<string, int> QuickClicks => new()
+    {
+        // how the clicks come, clicks expected
+        { "pressed and released between two frames", 1 },
+        { "the pointer arrives, presses and lets go between the same two frames", 1 },
+        { "two quick clicks a frame apart", 2 },
+        { "two quick clicks between the same two frames", 1 },
+        { "a quick click beside the button", 0 },
+        { "a quick right click", 0 },
+        { "pressed for ten frames", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickClicks))]
+    public void A_click_counts_once_however_quick(string how, int expected)
+    {
+        var (_, _, button, clicks) = Screen();
+        var center = button.screenRect.Center;
+        void QuickClick(PointerButton which = PointerButton.Left)
+        {
+            Devices.AddPointerPress(which);
+            Frame();
+        }
+        switch (how)
+        {
+            case "pressed and released between two frames":
+                MoveTo(center);
+                QuickClick();
+                break;
+            case "the pointer arrives, presses and lets go between the same two frames":
+                Devices.pointerPosition = center;
+                QuickClick();
+                break;
+            case "two quick clicks a frame apart":
+                MoveTo(center);
+                QuickClick();
+                QuickClick();
+                break;
+            case "two quick clicks between the same two frames":
+                MoveTo(center);
+                Devices.AddPointerPress(PointerButton.Left);
+                QuickClick();
+                break;
+            case "a quick click beside the button":
+                MoveTo(center + new Vector2(0, 60));
+                QuickClick();
+                break;
+            case "a quick right click":
+                MoveTo(center);
+                QuickClick(PointerButton.Right);
+                break;
+            case "pressed for ten frames":
+                MoveTo(center);
+                Devices.SetPointerButton(PointerButton.Left, true);
+                Frame(10);
+                Devices.SetPointerButton(PointerButton.Left, false);
+                break;
+        }
+        Frame(3);
+
+        Assert.True(expected == clicks.Count, $"{how}: {clicks.Count} clicks");
+    }
+
     public static TheoryData<string> WaysToDisable => new() { "button", "parent", "fade group", "inactive object" };
 
     [Theory]
