@@ -15,6 +15,8 @@ namespace Varnhold.Engine.Persistence;
 /// A crash before the journal exists leaves the old files untouched; a crash after it leaves a
 /// journal that <see cref="ReadCommitted"/> reads in place of the files and that
 /// <see cref="RollForward"/> finishes. Reading never changes anything on the disk.
+/// The journal also notes what each file held before; a journal whose files have since been
+/// changed by something else (neither before nor after) is stale and is not applied.
 /// </summary>
 public sealed class FileSetJournal(string journalPath)
 {
@@ -33,7 +35,7 @@ public sealed class FileSetJournal(string journalPath)
     /// </summary>
     public Exception? Commit(IReadOnlyList<(string Path, string Text)> files)
     {
-        var entries = files.Select(f => (Name: NameInFolder(f.Path), f.Text)).ToArray();
+        var entries = files.Select(f => new Entry(NameInFolder(f.Path), f.Text, HashOf(f.Path))).ToArray();
         DurableFile.WriteAllBytes(JournalPath, Encode(entries));
         try
         {
@@ -63,7 +65,8 @@ public sealed class FileSetJournal(string journalPath)
             throw new IOException($"The journal {JournalPath} cannot be read: {e.Message}", e);
         }
         var entries = Decode(bytes);
-        return entries?.ToDictionary(e => Path.Combine(Folder, e.Name), e => e.Text, StringComparer.Ordinal);
+        if (entries == null || IsStale(entries)) return null;
+        return entries.ToDictionary(e => Path.Combine(Folder, e.Name), e => e.Text, StringComparer.Ordinal);
     }
 
     /// <summary>
@@ -76,10 +79,10 @@ public sealed class FileSetJournal(string journalPath)
     {
         if (!File.Exists(JournalPath)) return;
         var entries = Decode(File.ReadAllBytes(JournalPath));
-        if (entries == null)
+        if (entries == null || IsStale(entries))
         {
             var copy = KeptCopies.Keep(JournalPath);
-            Log.Warning($"The save journal {JournalPath} is damaged and was not applied; it is kept as {copy}");
+            Log.Warning($"The journal {JournalPath} is {(entries == null ? "damaged" : "older than its files")} and was not applied; it is kept as {copy}");
             DurableFile.Delete(JournalPath);
             return;
         }
@@ -93,17 +96,37 @@ public sealed class FileSetJournal(string journalPath)
         foreach (var file in files) DurableFile.RemoveLeftovers(file);
     }
 
-    private void Finish((string Name, string Text)[] entries)
+    private void Finish(Entry[] entries)
     {
-        foreach (var (name, text) in entries)
+        foreach (var entry in entries)
         {
-            var path = Path.Combine(Folder, name);
-            var bytes = Utf8NoBom.GetBytes(text);
-            if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
-                continue;
-            DurableFile.WriteAllBytes(path, bytes);
+            var path = Path.Combine(Folder, entry.Name);
+            if (SameHash(HashOf(path), entry.After)) continue;
+            DurableFile.WriteAllBytes(path, Utf8NoBom.GetBytes(entry.Text));
         }
         DurableFile.Delete(JournalPath);
+    }
+
+    // Every file must still hold what it held before the commit, or already its new text.
+    private bool IsStale(Entry[] entries) => entries.Any(e =>
+    {
+        var now = HashOf(Path.Combine(Folder, e.Name));
+        return !SameHash(now, e.Before) && !SameHash(now, e.After);
+    });
+
+    private static bool SameHash(string? a, string? b) => string.Equals(a, b, StringComparison.Ordinal);
+
+    /// <summary>SHA-256 of the file's bytes in hex, or null when there is no file.</summary>
+    private static string? HashOf(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var stream = File.OpenRead(path);
+        return Convert.ToHexString(SHA256.HashData(stream));
+    }
+
+    private sealed record Entry(string Name, string Text, string? Before)
+    {
+        public string After { get; } = Convert.ToHexString(SHA256.HashData(Utf8NoBom.GetBytes(Text)));
     }
 
     private string NameInFolder(string path)
@@ -114,20 +137,22 @@ public sealed class FileSetJournal(string journalPath)
         return Path.GetFileName(full);
     }
 
-    // {"files":[{"name":"…","text":"…"},…],"sha256":"…"}: the check covers every name and text, so a
-    // journal damaged on the disk is not mistaken for a commit.
-    private static byte[] Encode((string Name, string Text)[] entries)
+    // {"files":[{"name":"…","text":"…","before":"…"|null},…],"sha256":"…"}: the check covers every
+    // entry, so a journal damaged on the disk is not mistaken for a commit.
+    private static byte[] Encode(Entry[] entries)
     {
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
             writer.WriteStartArray("files");
-            foreach (var (name, text) in entries)
+            foreach (var entry in entries)
             {
                 writer.WriteStartObject();
-                writer.WriteString("name", name);
-                writer.WriteString("text", text);
+                writer.WriteString("name", entry.Name);
+                writer.WriteString("text", entry.Text);
+                if (entry.Before == null) writer.WriteNull("before");
+                else writer.WriteString("before", entry.Before);
                 writer.WriteEndObject();
             }
             writer.WriteEndArray();
@@ -137,16 +162,17 @@ public sealed class FileSetJournal(string journalPath)
         return buffer.ToArray();
     }
 
-    private static (string Name, string Text)[]? Decode(byte[] bytes)
+    private static Entry[]? Decode(byte[] bytes)
     {
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             var entries = doc.RootElement.GetProperty("files").EnumerateArray()
-                .Select(e => (Name: e.GetProperty("name").GetString()!, Text: e.GetProperty("text").GetString()!))
+                .Select(e => (Name: e.GetProperty("name").GetString(), Text: e.GetProperty("text").GetString(), Before: e.GetProperty("before").GetString()))
                 .ToArray();
-            if (entries.Any(e => e.Name is null || e.Text is null || e.Name != Path.GetFileName(e.Name) || e.Name.Length == 0)) return null;
-            return doc.RootElement.GetProperty("sha256").GetString() == Check(entries) ? entries : null;
+            if (entries.Any(e => e.Name is null || e.Text is null || e.Name.Length == 0 || e.Name != Path.GetFileName(e.Name))) return null;
+            var read = entries.Select(e => new Entry(e.Name!, e.Text!, e.Before)).ToArray();
+            return doc.RootElement.GetProperty("sha256").GetString() == Check(read) ? read : null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
         {
@@ -154,10 +180,10 @@ public sealed class FileSetJournal(string journalPath)
         }
     }
 
-    private static string Check((string Name, string Text)[] entries)
+    private static string Check(Entry[] entries)
     {
         var text = new StringBuilder();
-        foreach (var (name, content) in entries) text.Append(name).Append('\0').Append(content).Append('\0');
+        foreach (var entry in entries) text.Append(entry.Name).Append('\0').Append(entry.Text).Append('\0').Append(entry.Before).Append('\0');
         return Convert.ToHexString(SHA256.HashData(Utf8NoBom.GetBytes(text.ToString())));
     }
 }

@@ -29,10 +29,16 @@ public static class KeptCopies
     /// itself may be gone or differ); returns the path of the new copy, or of the older copy that
     /// already holds exactly these bytes.
     /// </summary>
-    public static string Keep(string path, byte[] content)
+    public static string Keep(string path, byte[] content) => Keep(path, content, out _);
+
+    /// <inheritdoc cref="Keep(string, byte[])"/>
+    /// <param name="made">False when an older copy already held these bytes.</param>
+    public static string Keep(string path, byte[] content, out bool made)
     {
         var full = Path.GetFullPath(path);
+        made = false;
         if (FindSame(full, content) is { } same) return same;
+        made = true;
         var stamp = NowForTests().ToString(StampFormat, CultureInfo.InvariantCulture);
         for (var n = 1; ; n++)
         {

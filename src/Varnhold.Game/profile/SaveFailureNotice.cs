@@ -37,7 +37,7 @@ public sealed class SaveFailureNotice : Component
             p.borderColor = theme.Danger;
             p.borderWidth = 2f;
             p.raycastTarget = false;
-        }).Place(Anchor.Top, 0, 96, 760, 96);
+        }).Place(Anchor.Top, 0, 146, 760, 96);
         box.AddLabel(Title, 20f, l =>
         {
             l.bold = true;

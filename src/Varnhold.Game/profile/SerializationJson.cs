@@ -134,8 +134,23 @@ public static class SerializationJson
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException or ArgumentException or NotSupportedException)
         {
             Log.Error("SaveGame.Save ERROR\n" + e.Message);
-            SaveGame.ReportFailed(e.Message);
+            SaveGame.ReportFailed(PlainReason(e));
         }
+    }
+
+    /// <summary>What a player can act on: the folder and what is wrong with it, rather than a temporary file's name.</summary>
+    private static string PlainReason(Exception e)
+    {
+        var folder = Path.GetFullPath(string.IsNullOrEmpty(_DataPath) ? "." : _DataPath);
+        var code = e.HResult & 0xFFFF;
+        return e switch
+        {
+            UnauthorizedAccessException => $"The data folder {folder} cannot be written to (access denied).",
+            // ENOSPC, EDQUOT; ERROR_DISK_FULL, ERROR_HANDLE_DISK_FULL
+            IOException when code is 28 or 122 or 112 or 39 => $"The disk of the data folder {folder} is full.",
+            IOException when code is 30 => $"The data folder {folder} is on a read-only disk.",
+            _ => e.Message,
+        };
     }
 
     /// <summary>Keeps a copy of <paramref name="path"/> unless it holds what this process last loaded from it or wrote to it.</summary>
@@ -144,8 +159,9 @@ public static class SerializationJson
         if (!File.Exists(path)) return;
         var bytes = File.ReadAllBytes(path);
         if (_known.TryGetValue(path, out var hash) && SHA256.HashData(bytes).AsSpan().SequenceEqual(hash)) return;
-        var copy = KeptCopies.Keep(path, bytes);
-        Log.Warning($"SaveGame.Save: {path} holds a profile this game did not load; it is kept as {copy} before the save replaces it");
+        var copy = KeptCopies.Keep(path, bytes, out var made);
+        if (made) Log.Warning($"SaveGame.Save: {path} holds a profile this game did not load or write; it is kept as {copy} before the save replaces it");
+        else Log.Info($"SaveGame.Save: {path}, which this game did not load, is already kept as {copy}; the save replaces it");
     }
 
     private static void Remember(string path, byte[] bytes) => _known[path] = SHA256.HashData(bytes);
@@ -210,13 +226,12 @@ public static class SerializationJson
         }
         var kept = TryKeep(file);
         var effect = file.Readable
-            ? $"Save file {file.Path} reads but was not applied, because {partner.Name} cannot be read"
+            ? $"Save file {file.Path} reads but was not applied, because {partner.Name} cannot be read."
             : partner.Readable && file.Path == InventoryPath
-                ? "The stats were applied; the owned items and equipped pieces were not"
-                : "Nothing was applied to the profile";
-        var line = $"{effect}; {kept}";
-        if (file.Readable) Log.Warning(line);
-        else Log.Error($"{Crypt.DecryptErrorLine}{file.Path}: {file.Sentence} {line}");
+                ? "The stats were applied, the owned items and equipped pieces were not."
+                : "Nothing was applied to the profile.";
+        if (file.Readable) Log.Warning($"{effect} {kept}");
+        else Log.Error($"{Crypt.DecryptErrorLine}{file.Path}: {file.Sentence} {effect} {kept}");
     }
 
     private static string TryKeep(SaveFileRead file)
@@ -224,11 +239,11 @@ public static class SerializationJson
         try
         {
             var copy = file.Stored != null ? KeptCopies.Keep(file.Path, file.Stored) : KeptCopies.Keep(file.Path);
-            return $"a copy is kept as {copy}";
+            return $"A copy is kept as {copy}.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"no copy could be kept yet ({e.Message}); the next save keeps one before it replaces the file";
+            return $"No copy could be kept yet ({e.Message}); the next save keeps one before it replaces the file.";
         }
     }
 

@@ -125,6 +125,36 @@ public class InterruptedSaveTests
     }
 
     [Fact]
+    public void A_journal_whose_files_were_changed_since_is_not_applied_and_is_kept()
+    {
+        using var scope = new ProfileScope();
+        SaveOld();
+        ChangeProfile();
+        // Killed once both files are committed in the journal, before either is replaced.
+        Assert.Throws<SimulatedCrashException>(() => WithFault((step, path) =>
+        {
+            if (step == DurableStep.Replaced && path.EndsWith("SaveJournal.json", StringComparison.Ordinal)) throw new SimulatedCrashException("killed");
+        }, SaveGame.Save));
+        var journal = scope.Folder + SerializationJson.JournalFileName;
+        Assert.True(File.Exists(journal));
+
+        // Then something else (an older build, a hand) writes a profile of its own.
+        SavedValues.ResetToDefaults();
+        SerializationJson.ResetState();
+        SavedValues._PlayerLevel = 30;
+        var other = Crypt.GetCrypted(PlayerStatsJson.ToJson(SerializationJson.BuildStatsFromProfile()), Varnhold.Game.Platform.BuildSettings.Current.SaveKey, Varnhold.Game.Platform.BuildSettings.Current.SaveIv);
+        File.WriteAllText(scope.StatsPath, other);
+
+        SavedValues.ResetToDefaults();
+        SaveGame.Load();
+        Assert.Equal(30, SavedValues._PlayerLevel); // the files, not the stale journal
+        SaveGame.Save();
+        Assert.False(File.Exists(journal));
+        Assert.Single(KeptCopies.Of(journal));
+        Assert.Equal(30, SavedValues._PlayerLevel);
+    }
+
+    [Fact]
     public void A_failing_save_is_announced_once_keeps_the_progress_and_the_next_save_writes_it()
     {
         using var scope = new ProfileScope();
