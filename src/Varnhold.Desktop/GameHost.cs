@@ -6,6 +6,7 @@ using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Autopilot;
 using Varnhold.Game.Matchmaking;
+using Varnhold.Game.Profile;
 
 namespace Varnhold.Desktop;
 
@@ -30,6 +31,7 @@ public static class GameHost
         using var network = NetworkStartup.Start(options);
         Scenes.SandboxScene.Demo = options.Demo;
         InstallMatchHelpers(options);
+        SaveFailureNotice.Install();
         if (options.Headless) return RunHeadless(options, scene);
         if (options.Benchmark) return RunBenchmark(options, output, scene);
         return new WindowHost(options, DesktopLayers.Create()).Run(scene);

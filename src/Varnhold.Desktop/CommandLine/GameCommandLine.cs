@@ -99,39 +99,33 @@ public static class GameCommandLine
             return start(options);
         });
 
-        var show = new Command("show", "Print the saved profile, deciphered, as indented JSON.");
+        var show = new Command("show", "Print the saved profile, deciphered, as indented JSON (exit 1 when a save file cannot be read).");
         show.SetAction(result =>
         {
             if (!Prepare(result.GetValue(dataDir), error)) return 1;
-            output.WriteLine(new ProfileInspector().ShowJson());
-            return 0;
+            return ProfileCommands.Show(new ProfileInspector(), output, error);
         });
 
         var yes = new Option<bool>("--yes", "-y") { Description = "Do not ask for confirmation." };
-        var reset = new Command("reset", "Set the profile back to a first start (the old files are kept as .bak).") { yes };
+        var reset = new Command("reset", "Set the profile back to a first start (the old files are kept as dated copies).") { yes };
         reset.SetAction(result =>
         {
             if (!Prepare(result.GetValue(dataDir), error)) return 1;
-            if (!result.GetValue(yes))
-            {
-                output.Write($"Reset the profile in {DataFolder.Path}? Type 'yes' to confirm: ");
-                output.Flush();
-                var answer = input.ReadLine();
-                if (!string.Equals(answer?.Trim(), "yes", StringComparison.OrdinalIgnoreCase))
-                {
-                    output.WriteLine("Nothing changed.");
-                    return 1;
-                }
-            }
-            new ProfileInspector().Reset();
-            output.WriteLine($"Profile reset; the previous files were kept with the extension .bak in {DataFolder.Path}.");
-            return 0;
+            return ProfileCommands.Reset(new ProfileInspector(), result.GetValue(yes), output, error, input);
         });
 
-        var profile = new Command("profile", "Inspect or reset the saved profile.") { show, reset };
+        var copyArgument = new Argument<string>("COPY") { Description = "A kept copy (as 'profile show' lists them), by file name in the data folder or by path." };
+        var restore = new Command("restore", "Put a kept copy back as its save file (the file it replaces is kept as a copy).") { copyArgument, yes };
+        restore.SetAction(result =>
+        {
+            if (!Prepare(result.GetValue(dataDir), error)) return 1;
+            return ProfileCommands.Restore(new ProfileInspector(), result.GetValue(copyArgument)!, result.GetValue(yes), output, error, input);
+        });
+
+        var profile = new Command("profile", "Inspect, reset or restore the saved profile.") { show, reset, restore };
         profile.SetAction(_ =>
         {
-            error.WriteLine("profile: choose 'show' or 'reset'. Try 'profile --help'.");
+            error.WriteLine("profile: choose 'show', 'reset' or 'restore COPY'. Try 'profile --help'.");
             return UsageError;
         });
         root.Add(profile);
@@ -140,7 +134,7 @@ public static class GameCommandLine
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] [--quick duel --room NAME|ranked|2v2|ranked-bot|ffa] [--autopilot] [--autopilot-surrender S] [--exit-after-match] | profile show | profile reset [--yes]   (--help for all options)");
+            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] [--quick duel --room NAME|ranked|2v2|ranked-bot|ffa] [--autopilot] [--autopilot-surrender S] [--exit-after-match] | profile show | profile reset [--yes] | profile restore COPY [--yes]   (--help for all options)");
             return UsageError;
         }
         try

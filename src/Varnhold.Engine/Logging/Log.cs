@@ -9,6 +9,8 @@ namespace Varnhold.Engine.Logging;
 /// The engine log: plain text lines with a level. Goes to the console (standard error, so
 /// command output on standard output stays clean) and to "Varnhold.log" in the data folder
 /// once <see cref="Initialize"/> ran; until then and in tests, lines still reach any capture.
+/// Before the sinks are set up (a tool that only loads the profile) error lines go straight to
+/// standard error, so a bad save file is never reported to nobody.
 /// </summary>
 public static class Log
 {
@@ -58,11 +60,39 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        _capture.Value?.Add(level, message);
+        var captured = false;
+        if (_capture.Value is { } scoped)
+        {
+            scoped.Add(level, message);
+            captured = true;
+        }
         if (_globalCaptures.Count > 0)
             lock (_globalCaptures)
-                foreach (var capture in _globalCaptures) capture.Add(level, message);
+                foreach (var capture in _globalCaptures)
+                {
+                    capture.Add(level, message);
+                    captured = true;
+                }
+        if (ReferenceEquals(_factory, NullLoggerFactory.Instance))
+        {
+            // No sinks yet: errors still reach a person, unless a test collects them.
+            if (level >= LogLevel.Error && !captured) WriteToStandardError(level, message);
+            return;
+        }
         _logger.Log(level, "{Message}", message);
+    }
+
+    private static void WriteToStandardError(LogLevel level, string message)
+    {
+        try
+        {
+            Console.Error.WriteLine((level == LogLevel.Critical ? "crit: " : "fail: ") + message);
+            Console.Error.Flush();
+        }
+        catch (IOException)
+        {
+            // A closed standard error must never stop the game.
+        }
     }
 
     /// <summary>

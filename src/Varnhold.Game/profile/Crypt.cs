@@ -70,10 +70,10 @@ public static class Crypt
     /// <see cref="GetDecrypted(string, byte[], byte[])"/> returns for the same file, without
     /// building that text (the loader parses the bytes directly). No log line.
     /// </summary>
-    internal static bool TryGetDecryptedUtf8(ReadOnlySpan<byte> stored, byte[] key, byte[] iv, out ReadOnlyMemory<byte> plain, out string error)
+    internal static bool TryGetDecryptedUtf8(ReadOnlySpan<byte> stored, byte[] key, byte[] iv, out ReadOnlyMemory<byte> plain, out Exception? failure)
     {
         plain = default;
-        error = "";
+        failure = null;
         try
         {
             // Reading the file as text would drop a byte-order mark in front of the Base64.
@@ -102,7 +102,7 @@ public static class Crypt
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
         {
-            error = e.Message;
+            failure = e;
             return false;
         }
     }

@@ -8,56 +8,45 @@ using Varnhold.Game.Platform;
 namespace Varnhold.Game.Profile;
 
 /// <summary>
-/// The save files as the command line shows them ("profile show", "profile reset"). Reading
-/// never changes the profile or the files.
+/// The save files as the command line shows them ("profile show", "profile reset", "profile
+/// restore"). Showing never changes the profile or the files; reset and restore keep a dated
+/// copy of every file they take away or replace.
 /// </summary>
 public sealed class ProfileInspector
 {
-    public const string BackupSuffix = ".bak";
-
     private readonly string? _dataFolder;
 
     /// <param name="dataFolder">The folder to look in; null means the game's data folder at the time of each call.</param>
     public ProfileInspector(string? dataFolder = null) => _dataFolder = dataFolder;
 
-    private string Folder => _dataFolder ?? DataFolder.Path;
+    private string Folder => System.IO.Path.GetFullPath(_dataFolder ?? DataFolder.Path);
     private string InventoryPath => Folder + SerializationJson.InventoryFileName;
     private string StatsPath => Folder + SerializationJson.StatsFileName;
+    private FileSetJournal Journal => new(Folder + SerializationJson.JournalFileName);
+
+    private static readonly string[] SaveFileNames = [SerializationJson.InventoryFileName.TrimStart('/'), SerializationJson.StatsFileName.TrimStart('/')];
+
+    /// <summary>Both save files as the next load sees them (an unfinished save's journal first), with every kept copy.</summary>
+    public ProfileReport Inspect()
+    {
+        var (key, iv) = Keys();
+        var committed = Journal.ReadCommitted();
+        var inventory = SaveFileRead.Inventory(InventoryPath, committed?.GetValueOrDefault(InventoryPath), key, iv);
+        var stats = SaveFileRead.PlayerStatsFile(StatsPath, committed?.GetValueOrDefault(StatsPath), key, iv, () => new PlayerStats());
+        var copies = KeptCopies.Of(InventoryPath).Concat(KeptCopies.Of(StatsPath)).ToArray();
+        return new ProfileReport(Folder, inventory, stats, copies, committed != null);
+    }
 
     /// <summary>
     /// Both save files deciphered, as indented JSON: "dataFolder", "stats" (the record, or null
-    /// when missing or unreadable), "inventory" (the entries, or null likewise) and "errors"
-    /// (one line per file that exists but cannot be read; empty when all is well).
+    /// when missing or unreadable), "inventory" (the entries, or null likewise), "errors" (one
+    /// sentence per file that exists but cannot be read; empty when all is well) and "keptCopies"
+    /// (the file names of the kept copies).
     /// </summary>
-    public string ShowJson()
+    public string ShowJson() => ToJson(Inspect());
+
+    public static string ToJson(ProfileReport report)
     {
-        var errors = new List<string>();
-        byte[]? key = null, iv = null;
-        try
-        {
-            key = Encoding.ASCII.GetBytes(BuildSettings.Current.SaveKey);
-            iv = Encoding.ASCII.GetBytes(BuildSettings.Current.SaveIv);
-        }
-        catch (BuildSettingsException e)
-        {
-            errors.Add(e.Message);
-        }
-
-        InventaryItem[]? inventory = null;
-        PlayerStats? stats = null;
-        if (key != null && iv != null)
-        {
-            if (TryRead(InventoryPath, key, iv, errors, out var inventoryText))
-                inventory = Parse(InventoryPath, errors, () => JsonHelper.FromJson(inventoryText));
-            if (TryRead(StatsPath, key, iv, errors, out var statsText))
-                stats = Parse(StatsPath, errors, () =>
-                {
-                    var record = new PlayerStats();
-                    PlayerStatsJson.ReadInto(statsText, record);
-                    return record;
-                });
-        }
-
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
         {
@@ -67,16 +56,16 @@ public sealed class ProfileInspector
         }))
         {
             writer.WriteStartObject();
-            writer.WriteString("dataFolder", Folder);
+            writer.WriteString("dataFolder", report.Folder);
             writer.WritePropertyName("stats");
-            if (stats == null) writer.WriteNullValue();
+            if (report.Stats.Stats is not { } stats) writer.WriteNullValue();
             else PlayerStatsJson.Write(writer, stats);
             writer.WritePropertyName("inventory");
-            if (inventory == null) writer.WriteNullValue();
+            if (report.Inventory.Items is not { } items) writer.WriteNullValue();
             else
             {
                 writer.WriteStartArray();
-                foreach (var item in inventory)
+                foreach (var item in items)
                 {
                     writer.WriteStartObject();
                     writer.WriteNumber("_OrderInList", item._OrderInList);
@@ -87,7 +76,10 @@ public sealed class ProfileInspector
                 writer.WriteEndArray();
             }
             writer.WriteStartArray("errors");
-            foreach (var error in errors) writer.WriteStringValue(error);
+            foreach (var error in report.Errors) writer.WriteStringValue(error);
+            writer.WriteEndArray();
+            writer.WriteStartArray("keptCopies");
+            foreach (var copy in report.Copies) writer.WriteStringValue(System.IO.Path.GetFileName(copy));
             writer.WriteEndArray();
             writer.WriteEndObject();
         }
@@ -95,57 +87,92 @@ public sealed class ProfileInspector
     }
 
     /// <summary>
-    /// Moves both save files aside to "&lt;name&gt;.bak" (replacing older backups) so the reset can
-    /// be undone by moving them back, and puts the profile of this process back to its defaults:
-    /// the next start is a first start. Throws <see cref="IOException"/> or
-    /// <see cref="UnauthorizedAccessException"/> when a file cannot be moved.
+    /// Takes both save files away, each kept first as a dated copy, and puts the profile of this
+    /// process back to its defaults: the next start is a first start. An unfinished save is
+    /// finished first, so the copies hold the latest pair. Returns the copies (none when there
+    /// was no profile). Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
+    /// when a file cannot be kept or removed; a file that was kept stays kept.
     /// </summary>
-    public void Reset()
+    public IReadOnlyList<string> Reset()
     {
-        // The inventory file first: without it the game starts fresh even if the stats file stays.
-        MoveAside(InventoryPath);
-        MoveAside(StatsPath);
+        Journal.RollForward();
+        var kept = new List<string>();
+        // The inventory file first: without it the game does not apply its equipment even if the stats file stays.
+        foreach (var path in new[] { InventoryPath, StatsPath })
+        {
+            if (!File.Exists(path)) continue;
+            kept.Add(KeptCopies.Keep(path));
+            DurableFile.Delete(path);
+        }
         SavedValues.ResetToDefaults();
         SerializationJson.ResetState();
+        return kept;
     }
 
-    private static void MoveAside(string path)
+    /// <summary>
+    /// Finds the kept copy <paramref name="copy"/> (a path, or a file name in the data folder),
+    /// and reads it as the save file it is a copy of. Null, with the reason, when it is not a kept
+    /// copy of a save file, is missing, or cannot be read.
+    /// </summary>
+    public SaveFileRead? CheckCopy(string copy, out string refusal)
     {
-        if (File.Exists(path)) File.Move(path, path + BackupSuffix, overwrite: true);
-    }
-
-    private static bool TryRead(string path, byte[] key, byte[] iv, List<string> errors, out string text)
-    {
-        text = "";
-        if (!File.Exists(path)) return false;
-        try
+        refusal = "";
+        var path = File.Exists(copy) ? System.IO.Path.GetFullPath(copy) : System.IO.Path.Combine(Folder, copy);
+        if (!File.Exists(path))
         {
-            var length = new FileInfo(path).Length;
-            if (length > SerializationJson.MaxFileBytes)
-            {
-                errors.Add($"{path}: the file is {length} bytes long, more than any save file");
-                return false;
-            }
-            if (Crypt.TryGetDecrypted(File.ReadAllText(path), key, iv, out text, out var error)) return true;
-            errors.Add($"{path}: cannot be deciphered: {error}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.Add($"{path}: cannot be read: {e.Message}");
-        }
-        return false;
-    }
-
-    private static T? Parse<T>(string path, List<string> errors, Func<T> parse) where T : class
-    {
-        try
-        {
-            return parse();
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            errors.Add($"{path}: not a save record: {e.Message}");
+            refusal = $"There is no kept copy {copy} (looked in {Folder}).";
             return null;
         }
+        var name = System.IO.Path.GetFileName(path);
+        if (KeptCopies.OriginalOf(name, SaveFileNames) is not { } original)
+        {
+            refusal = $"{name} is not a kept copy of {SaveFileNames[0]} or {SaveFileNames[1]}.";
+            return null;
+        }
+        var (key, iv) = Keys();
+        var read = original == SaveFileNames[0]
+            ? SaveFileRead.Inventory(path, null, key, iv)
+            : SaveFileRead.PlayerStatsFile(path, null, key, iv, () => new PlayerStats());
+        if (!read.Readable)
+        {
+            refusal = $"{read.Sentence} It is not put back.";
+            return null;
+        }
+        return read;
     }
+
+    /// <summary>The save file a kept copy (checked by <see cref="CheckCopy"/>) goes back to.</summary>
+    public string TargetOf(SaveFileRead copy) =>
+        System.IO.Path.Combine(Folder, KeptCopies.OriginalOf(copy.Name, SaveFileNames)!);
+
+    /// <summary>
+    /// Puts the checked copy back as its save file. An unfinished save is finished first, and the
+    /// file it replaces is kept as a copy (returned; null when there was none). The copy itself
+    /// stays. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when
+    /// the disk refuses; the save file is then unchanged.
+    /// </summary>
+    public string? Restore(SaveFileRead copy)
+    {
+        var target = TargetOf(copy);
+        var journal = Journal;
+        journal.RollForward();
+        journal.RemoveLeftovers([InventoryPath, StatsPath]);
+        var kept = File.Exists(target) ? KeptCopies.Keep(target) : null;
+        DurableFile.WriteAllBytes(target, copy.Stored!);
+        return kept;
+    }
+
+    private static (byte[] Key, byte[] Iv) Keys() =>
+        (Encoding.ASCII.GetBytes(BuildSettings.Current.SaveKey), Encoding.ASCII.GetBytes(BuildSettings.Current.SaveIv));
+}
+
+/// <summary>What <see cref="ProfileInspector.Inspect"/> found.</summary>
+public sealed record ProfileReport(string Folder, SaveFileRead Inventory, SaveFileRead Stats, IReadOnlyList<string> Copies, bool UnfinishedSave)
+{
+    /// <summary>Neither save file exists: the next start is a first start.</summary>
+    public bool NoProfile => !Inventory.Exists && !Stats.Exists;
+
+    /// <summary>One sentence per file that exists but cannot be read.</summary>
+    public IReadOnlyList<string> Errors =>
+        new[] { Inventory, Stats }.Where(f => f.Exists && !f.Readable).Select(f => f.Sentence).ToArray();
 }

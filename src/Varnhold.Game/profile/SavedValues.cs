@@ -48,6 +48,8 @@ public static class SavedValues
     public static int _WeaponID;
     public static int _ActualSkinEquipped;
     public static int[] _SpellSlots = [];
+    /// <summary>The spells a new player owns and carries in slots 1 to 4.</summary>
+    public static IReadOnlyList<int> StarterSpells { get; } = [0, 1, 3, 5];
     public static int[] _PlayerHelmetOwnership = [];
     public static int[] _PlayerArmorOwnership = [];
     public static int[] _PlayerHandsOwnership = [];
@@ -158,7 +160,7 @@ public static class SavedValues
         _ShoesID = 0;
         _WeaponID = 0;
         _ActualSkinEquipped = 0;
-        _SpellSlots = [0, 1, 3, 5];
+        _SpellSlots = [.. StarterSpells];
         _PlayerHelmetOwnership = FirstOwned(0);
         _PlayerArmorOwnership = FirstOwned(0);
         _PlayerHandsOwnership = FirstOwned(0);

@@ -1,6 +1,6 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Persistence;
 using Varnhold.Game.Platform;
@@ -13,16 +13,28 @@ namespace Varnhold.Game.Profile;
 /// equipped ones flagged; the stats file holds one <see cref="PlayerStats"/> record. Both are
 /// JSON enciphered by <see cref="Crypt"/>.
 ///
-/// Neither direction throws. A save that cannot be written is logged and leaves the old files
-/// whole (each file is replaced by a flushed temporary file). A load that meets a file it cannot
-/// read logs why, keeps a copy of that file as "&lt;name&gt;.unreadable" (the next save replaces
-/// it) and changes nothing in the profile, not even from the file that was read fine.
+/// Neither direction throws, and neither loses what the player earned:
+/// <list type="bullet">
+/// <item>The two files change as a pair through a journal (<see cref="FileSetJournal"/>,
+/// "SaveJournal.json" beside them): a save that fails or is killed at any moment leaves the old
+/// pair or the new pair. A load reads an unfinished committed save from the journal; the next
+/// save finishes it and removes what killed saves left behind.</item>
+/// <item>A file that a load could not read is kept as a dated copy (<see cref="KeptCopies"/>) and
+/// named in the error line; before a save replaces a file this game did not load or write, it
+/// keeps a copy of it too. A copy is never overwritten, and nothing is ever deleted.</item>
+/// <item>A stats file that reads is applied even when the inventory file is missing or cannot be
+/// read; equipped pieces the profile then does not own fall back to the starter pieces. A stats
+/// file that cannot be read applies nothing, not even the inventory (both are kept as copies).</item>
+/// <item>A save that cannot be written is logged and reported through <see cref="SaveGame.SaveFailed"/>;
+/// the profile stays in memory and the next save tries again.</item>
+/// </list>
 /// </summary>
 public static class SerializationJson
 {
     public const string InventoryFileName = "/InventaryDate.txt";
     public const string StatsFileName = "/PlayerStats.txt";
-    public const string UnreadableSuffix = ".unreadable";
+    /// <summary>The journal through which a save replaces both files as one.</summary>
+    public const string JournalFileName = "/SaveJournal.json";
 
     /// <summary>A full profile is some 30 KB on disk; anything far larger is not one of ours.</summary>
     public const long MaxFileBytes = 1 << 20;
@@ -45,6 +57,10 @@ public static class SerializationJson
     // True while _PlayerStats holds a record read from the stats file rather than built by a save.
     private static bool _statsFromFile;
 
+    // SHA-256 of each file's bytes as this process last applied or wrote them, by full path: a file
+    // that holds anything else is not ours to replace without keeping a copy first.
+    private static readonly Dictionary<string, byte[]> _known = new(StringComparer.Ordinal);
+
     /// <summary>The save-file key, from the build settings.</summary>
     public static string _FIRST_CRYPT_KEY => BuildSettings.Current.SaveKey;
     /// <summary>The save-file initialisation vector, from the build settings.</summary>
@@ -59,10 +75,13 @@ public static class SerializationJson
         _TextOfJson = null;
         _PlayerStats = new PlayerStats();
         _statsFromFile = false;
+        _known.Clear();
+        SaveGame.ResetStatus();
     }
 
     internal static string InventoryPath => _DataPath + InventoryFileName;
     internal static string StatsPath => _DataPath + StatsFileName;
+    internal static string JournalPath => _DataPath + JournalFileName;
 
     public static void CreatePath() => _DataPath = DataFolder.Path;
 
@@ -84,79 +103,172 @@ public static class SerializationJson
         ExportToJson();
     }
 
-    /// <summary>Writes both files from <see cref="_InventaryToSerialization"/> and <see cref="_PlayerStats"/>.</summary>
+    /// <summary>Writes both files from <see cref="_InventaryToSerialization"/> and <see cref="_PlayerStats"/>, as one.</summary>
     public static void ExportToJson()
     {
         CreatePath();
         try
         {
-            // Encipher both before writing either, so that nothing but the disk can stop the pair half-way.
+            // Encipher both before touching the disk, so that nothing but the disk can stop the pair half-way.
             var key = Encoding.ASCII.GetBytes(_FIRST_CRYPT_KEY);
             var iv = Encoding.ASCII.GetBytes(_SECOND_CRYPT_KEY);
             _TextOfJson = BuildInventoryText(_InventaryToSerialization);
             _TextOfJson = Crypt.GetCrypted(_TextOfJson, key, iv);
             var stats = Crypt.GetCrypted(PlayerStatsJson.ToJson(_PlayerStats), key, iv);
 
-            DurableFile.WriteAllText(InventoryPath, _TextOfJson);
-            DurableFile.WriteAllText(StatsPath, stats);
+            var inventoryPath = InventoryPath;
+            var statsPath = StatsPath;
+            var journal = new FileSetJournal(JournalPath);
+            journal.RollForward(); // a committed save that a crash cut short is finished first
+            journal.RemoveLeftovers([inventoryPath, statsPath]);
+            KeepIfNotOurs(inventoryPath);
+            KeepIfNotOurs(statsPath);
+
+            var unfinished = journal.Commit([(inventoryPath, _TextOfJson), (statsPath, stats)]);
+            Remember(inventoryPath, Encoding.UTF8.GetBytes(_TextOfJson));
+            Remember(statsPath, Encoding.UTF8.GetBytes(stats));
+            if (unfinished != null)
+                Log.Warning($"SaveGame.Save: the new save is committed in {journal.JournalPath} but not yet in both files ({unfinished.Message}); loads read it from there and the next save finishes it");
+            SaveGame.ReportWritten();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException or ArgumentException or NotSupportedException)
         {
             Log.Error("SaveGame.Save ERROR\n" + e.Message);
+            SaveGame.ReportFailed(PlainReason(e));
         }
     }
 
-    /// <summary>Reads both files and, when both can be read, applies them to the profile.</summary>
+    /// <summary>What a player can act on: the folder and what is wrong with it, rather than a temporary file's name.</summary>
+    private static string PlainReason(Exception e)
+    {
+        var folder = Path.GetFullPath(string.IsNullOrEmpty(_DataPath) ? "." : _DataPath);
+        var code = e.HResult & 0xFFFF;
+        return e switch
+        {
+            UnauthorizedAccessException => $"The data folder {folder} cannot be written to (access denied).",
+            // ENOSPC, EDQUOT; ERROR_DISK_FULL, ERROR_HANDLE_DISK_FULL
+            IOException when code is 28 or 122 or 112 or 39 => $"The disk of the data folder {folder} is full.",
+            IOException when code is 30 => $"The data folder {folder} is on a read-only disk.",
+            _ => e.Message,
+        };
+    }
+
+    /// <summary>Keeps a copy of <paramref name="path"/> unless it holds what this process last loaded from it or wrote to it.</summary>
+    private static void KeepIfNotOurs(string path)
+    {
+        if (!File.Exists(path)) return;
+        var bytes = File.ReadAllBytes(path);
+        if (_known.TryGetValue(path, out var hash) && SHA256.HashData(bytes).AsSpan().SequenceEqual(hash)) return;
+        var copy = KeptCopies.Keep(path, bytes, out var made);
+        if (made) Log.Warning($"SaveGame.Save: {path} holds a profile this game did not load or write; it is kept as {copy} before the save replaces it");
+        else Log.Info($"SaveGame.Save: {path}, which this game did not load, is already kept as {copy}; the save replaces it");
+    }
+
+    private static void Remember(string path, byte[] bytes) => _known[path] = SHA256.HashData(bytes);
+
+    /// <summary>
+    /// Reads both files (or the journal of an unfinished save) and applies what can be applied:
+    /// both when both read; the inventory alone when there is no stats file; the stats alone,
+    /// with the starter pieces where the profile does not own the equipped ones, when the
+    /// inventory file is missing or cannot be read; nothing when the stats file cannot be read.
+    /// Every file that exists and is not applied is kept as a copy.
+    /// </summary>
     public static void ImportFromJson()
     {
         try
         {
             CreatePath();
-            var inventoryPath = InventoryPath;
-            if (!File.Exists(inventoryPath)) return; // first start: the profile keeps its defaults
-
             var key = Encoding.ASCII.GetBytes(_FIRST_CRYPT_KEY);
             var iv = Encoding.ASCII.GetBytes(_SECOND_CRYPT_KEY);
-
-            if (!TryReadSaveFile(inventoryPath, key, iv, out var inventoryText)) return;
-            InventaryItem[] items;
-            try
-            {
-                items = JsonHelper.FromJson(inventoryText.Span);
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException)
-            {
-                ReportUnreadable(inventoryPath, "not an inventory: " + e.Message);
-                return;
-            }
-
-            PlayerStats? stats = null;
+            var inventoryPath = InventoryPath;
             var statsPath = StatsPath;
-            if (File.Exists(statsPath))
-            {
-                if (!TryReadSaveFile(statsPath, key, iv, out var statsText)) return;
-                try
-                {
-                    // Keys missing from the file keep the profile's current values.
-                    stats = BuildStatsFromProfile();
-                    PlayerStatsJson.ReadInto(statsText.Span, stats);
-                }
-                catch (Exception e) when (e is JsonException or InvalidOperationException)
-                {
-                    ReportUnreadable(statsPath, "not a stats record: " + e.Message);
-                    return;
-                }
-            }
+            var committed = new FileSetJournal(JournalPath).ReadCommitted();
+            var inventory = SaveFileRead.Inventory(inventoryPath, committed?.GetValueOrDefault(inventoryPath), key, iv);
+            var stats = SaveFileRead.PlayerStatsFile(statsPath, committed?.GetValueOrDefault(statsPath), key, iv, BuildStatsFromProfile);
+            if (!inventory.Exists && !stats.Exists) return; // first start: the profile keeps its defaults
 
-            // Both files read: only now does anything reach the profile.
-            _InventaryToSerialization.AddRange(items);
-            if (stats != null) _PlayerStats = stats;
-            _statsFromFile = stats != null;
+            var applyStats = stats.Readable;
+            var applyInventory = inventory.Readable && (applyStats || !stats.Exists);
+            ReportNotApplied(inventory, applyInventory, stats);
+            ReportNotApplied(stats, applyStats, inventory);
+            if (!applyInventory && !applyStats) return;
+
+            if (applyInventory)
+            {
+                _InventaryToSerialization.AddRange(inventory.Items!);
+                Remember(inventoryPath, inventory.Stored!);
+            }
+            if (applyStats)
+            {
+                _PlayerStats = stats.Stats!;
+                Remember(statsPath, stats.Stored!);
+            }
+            _statsFromFile = applyStats;
             ConvertToSaveValuesData();
+            if (!applyInventory) FallBackToOwnedPieces();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or BuildSettingsException or ArgumentException or NotSupportedException)
         {
             Log.Error(Crypt.DecryptErrorLine + e.Message);
+        }
+    }
+
+    /// <summary>Says why <paramref name="file"/> was not applied, keeping a copy of it when it exists.</summary>
+    private static void ReportNotApplied(SaveFileRead file, bool applied, SaveFileRead partner)
+    {
+        if (applied) return;
+        if (!file.Exists)
+        {
+            // Only the inventory can be missing beside a stats file that was applied.
+            if (partner.Readable)
+                Log.Warning($"Save file {file.Path} is missing; the stats of {partner.Name} were applied and the starter pieces equipped where the profile owns no other");
+            return;
+        }
+        var kept = TryKeep(file);
+        var effect = file.Readable
+            ? $"Save file {file.Path} reads but was not applied, because {partner.Name} cannot be read."
+            : partner.Readable && file.Path == InventoryPath
+                ? "The stats were applied, the owned items and equipped pieces were not."
+                : "Nothing was applied to the profile.";
+        if (file.Readable) Log.Warning($"{effect} {kept}");
+        else Log.Error($"{Crypt.DecryptErrorLine}{file.Path}: {file.Sentence} {effect} {kept}");
+    }
+
+    private static string TryKeep(SaveFileRead file)
+    {
+        try
+        {
+            var copy = file.Stored != null ? KeptCopies.Keep(file.Path, file.Stored) : KeptCopies.Keep(file.Path);
+            return $"A copy is kept as {copy}.";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"No copy could be kept yet ({e.Message}); the next save keeps one before it replaces the file.";
+        }
+    }
+
+    /// <summary>
+    /// After a load without the inventory: every equipped piece the profile does not own becomes
+    /// the starter piece of its kind, and every spell slot holding a spell not owned takes a
+    /// starter spell that no other slot holds.
+    /// </summary>
+    private static void FallBackToOwnedPieces()
+    {
+        for (var kind = TypeOfItem.Helmet; kind < TypeOfItem.Spell; kind++)
+        {
+            var owned = OwnershipOf(kind)!;
+            var index = EquippedIndexOf(kind);
+            if (index < 0 || index >= owned.Length || owned[index] != 1) SetEquipped(kind, 0);
+        }
+        var slots = SavedValues._SpellSlots;
+        var spells = SavedValues._PlayerSpellOwnership;
+        for (var slot = 0; slot < slots.Length; slot++)
+        {
+            var spell = slots[slot];
+            if (spell >= 0 && spell < spells.Length && spells[spell] == 1) continue;
+            var starters = SavedValues.StarterSpells;
+            var starter = starters.FirstOrDefault(s => spells[s] == 1 && Array.IndexOf(slots, s) < 0, -1);
+            slots[slot] = starter >= 0 ? starter : starters[slot % starters.Count];
         }
     }
 
@@ -392,46 +504,6 @@ public static class SerializationJson
             case TypeOfItem.Weapon: SavedValues._WeaponID = index; break;
             case TypeOfItem.Hands: SavedValues._HandsID = index; break;
             // Spells: the slots come from the stats file, the flag changes nothing.
-        }
-    }
-
-    /// <summary>Reads and deciphers one save file to UTF-8 JSON; on failure logs the error line once and keeps a copy aside.</summary>
-    private static bool TryReadSaveFile(string path, byte[] key, byte[] iv, out ReadOnlyMemory<byte> json)
-    {
-        json = default;
-        byte[] stored;
-        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1))
-        {
-            var length = stream.Length;
-            if (length > MaxFileBytes)
-            {
-                stream.Dispose();
-                ReportUnreadable(path, $"the file is {length} bytes long, more than any save file");
-                return false;
-            }
-            stored = new byte[length];
-            stream.ReadExactly(stored);
-        }
-        if (!Crypt.TryGetDecryptedUtf8(stored, key, iv, out json, out var error))
-        {
-            ReportUnreadable(path, error);
-            return false;
-        }
-        return true;
-    }
-
-    private static void ReportUnreadable(string path, string reason)
-    {
-        Log.Error(Crypt.DecryptErrorLine + reason);
-        var copy = path + UnreadableSuffix;
-        try
-        {
-            File.Copy(path, copy, overwrite: true);
-            Log.Warning($"Save file {path} cannot be read; the profile keeps its values and a copy is kept as {copy}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Save file {path} cannot be read, and no copy could be kept: {e.Message}");
         }
     }
 }

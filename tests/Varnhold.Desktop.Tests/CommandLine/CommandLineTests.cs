@@ -65,7 +65,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Profile_show_prints_the_saved_profile_and_reset_keeps_backups()
+    public void Profile_show_prints_the_saved_profile_and_reset_keeps_dated_copies()
     {
         using (DataFolder.UseScoped(_folder))
         {
@@ -90,11 +90,112 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(1, declined);
         Assert.True(File.Exists(_folder + SerializationJson.StatsFileName));
 
-        var (accepted, _, _) = Run("", "--data-dir", _folder, "profile", "reset", "--yes");
+        var (accepted, said, _) = Run("", "--data-dir", _folder, "profile", "reset", "--yes");
         Assert.Equal(0, accepted);
         Assert.False(File.Exists(_folder + SerializationJson.StatsFileName));
-        Assert.True(File.Exists(_folder + SerializationJson.StatsFileName + ".bak"));
-        Assert.True(File.Exists(_folder + SerializationJson.InventoryFileName + ".bak"));
+        var copies = new[] { SerializationJson.InventoryFileName, SerializationJson.StatsFileName }
+            .Select(f => Path.GetFileName(Assert.Single(KeptCopies.Of(_folder + f)))).ToArray();
+        Assert.All(copies, c => Assert.Contains(c, said));
+
+        // A reset of nothing keeps nothing and says so.
+        var (again, saidAgain, _) = Run("", "--data-dir", _folder, "profile", "reset", "--yes");
+        Assert.Equal(0, again);
+        Assert.Contains("nothing was kept", saidAgain);
+        Assert.DoesNotContain(".kept", saidAgain);
+
+        // The folder without a profile says so, and lists what is kept.
+        var (shown, none, _) = Run("", "--data-dir", _folder, "profile", "show");
+        Assert.Equal(0, shown);
+        Assert.Contains("There is no profile in", none);
+        Assert.All(copies, c => Assert.Contains(c, none));
+    }
+
+    /// <summary>What is done to the pair, the exit code of "profile show", and what its standard error must say.</summary>
+    public static TheoryData<string, int, string[]> Shows => new()
+    {
+        { "nothing", 0, [] },
+        { "inventory removed", 0, ["InventaryDate.txt is missing"] },
+        { "inventory not Base64", 1, ["InventaryDate.txt is not Base64 text", "InventaryDate.txt.", ".kept"] },
+        { "stats with another key", 1, ["PlayerStats.txt was enciphered with another save key", "PlayerStats.txt.", ".kept"] },
+        { "stats not JSON", 1, ["PlayerStats.txt deciphers, but not to the expected JSON"] },
+        { "inventory too large", 1, ["InventaryDate.txt is 2097152 bytes long, too large"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shows))]
+    public void Profile_show_exits_1_with_a_sentence_per_unreadable_file_and_lists_the_copies(string damage, int exitCode, string[] said)
+    {
+        using (DataFolder.UseScoped(_folder))
+        {
+            SavedValues.ResetToDefaults();
+            SavedValues._PlayerLevel = 23;
+            SaveGame.Save();
+            var settings = BuildSettings.Current;
+            var inventory = _folder + SerializationJson.InventoryFileName;
+            var stats = _folder + SerializationJson.StatsFileName;
+            switch (damage)
+            {
+                case "inventory removed": File.Delete(inventory); break;
+                case "inventory not Base64": File.WriteAllText(inventory, "%%%"); break;
+                case "stats with another key": File.WriteAllText(stats, Crypt.GetCrypted("{\"_PlayerLevel\":3}", "0123456789ABCDEF", settings.SaveIv)); break;
+                case "stats not JSON": File.WriteAllText(stats, Crypt.GetCrypted("level 3", settings.SaveKey, settings.SaveIv)); break;
+                case "inventory too large": File.WriteAllText(inventory, new string('A', 2 << 20)); break;
+            }
+            SaveGame.Load(); // the game keeps a copy of what it cannot read
+            SavedValues.ResetToDefaults();
+        }
+
+        var (code, output, error) = Run("", "--data-dir", _folder, "profile", "show");
+        Assert.Equal(exitCode, code);
+        using var json = JsonDocument.Parse(output);
+        Assert.Equal(exitCode, json.RootElement.GetProperty("errors").GetArrayLength());
+        if (!damage.StartsWith("stats", StringComparison.Ordinal))
+            Assert.Equal(23, json.RootElement.GetProperty("stats").GetProperty("_PlayerLevel").GetInt32());
+        foreach (var words in said) Assert.Contains(words, error);
+        Assert.Equal(exitCode == 0 ? 0 : 1, error.Split('\n').Count(l => l.Contains("cannot") || l.Contains("not Base64") || l.Contains("another save key") || l.Contains("expected JSON") || l.Contains("too large")));
+    }
+
+    [Fact]
+    public void Profile_restore_asks_keeps_what_it_replaces_and_refuses_an_unreadable_copy()
+    {
+        string inventory = _folder + SerializationJson.InventoryFileName, stats = _folder + SerializationJson.StatsFileName;
+        using (DataFolder.UseScoped(_folder))
+        {
+            SavedValues.ResetToDefaults();
+            SavedValues._PlayerMoney = 5000;
+            SaveGame.Save();
+        }
+        Assert.Equal(0, Run("", "--data-dir", _folder, "profile", "reset", "--yes").Code);
+        var copy = Path.GetFileName(Assert.Single(KeptCopies.Of(stats)));
+        using (DataFolder.UseScoped(_folder))
+        {
+            SavedValues.ResetToDefaults();
+            SavedValues._PlayerMoney = 10;
+            SaveGame.Save(); // a fresh profile since the reset
+        }
+        var fresh = File.ReadAllText(stats);
+
+        var (declined, asked, _) = Run("no\n", "--data-dir", _folder, "profile", "restore", copy);
+        Assert.Equal(1, declined);
+        Assert.Contains("Type 'yes' to confirm", asked);
+        Assert.Equal(fresh, File.ReadAllText(stats));
+
+        var (restored, said, _) = Run("yes\n", "--data-dir", _folder, "profile", "restore", copy);
+        Assert.Equal(0, restored);
+        var replaced = KeptCopies.Of(stats).Single(c => Path.GetFileName(c) != copy);
+        Assert.Contains(Path.GetFileName(replaced), said);
+        Assert.Equal(fresh, File.ReadAllText(replaced));
+        using (var json = JsonDocument.Parse(Run("", "--data-dir", _folder, "profile", "show").Out))
+            Assert.Equal(5000, json.RootElement.GetProperty("stats").GetProperty("_PlayerMoney").GetInt32());
+
+        // A kept copy that cannot be read is refused with the reason, and nothing changes.
+        var bad = Path.GetFileName(inventory) + ".2020-01-01_00-00-00.kept";
+        File.WriteAllText(Path.Combine(_folder, bad), "%% damaged %%");
+        var before = Directory.GetFiles(_folder).Order().Select(File.ReadAllText).ToArray();
+        var (refused, _, why) = Run("", "--data-dir", _folder, "profile", "restore", bad, "--yes");
+        Assert.Equal(1, refused);
+        Assert.Contains($"{bad} is not Base64 text", why);
+        Assert.Equal(before, Directory.GetFiles(_folder).Order().Select(File.ReadAllText).ToArray());
     }
 
     /// <summary>

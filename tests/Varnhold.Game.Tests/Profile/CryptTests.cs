@@ -122,7 +122,7 @@ public class CryptFileReadingTests
 
             var fileBytes = Encoding.UTF8.GetBytes(stored);
             var asText = Crypt.GetDecrypted(stored.TrimStart('\uFEFF'), Key, Iv);
-            Assert.True(Crypt.TryGetDecryptedUtf8(fileBytes, Key, Iv, out var asBytes, out var error), error);
+            Assert.True(Crypt.TryGetDecryptedUtf8(fileBytes, Key, Iv, out var asBytes, out var error), error?.Message);
             Assert.Equal(Encoding.UTF8.GetBytes(asText!), asBytes.ToArray());
         }
     }
@@ -133,6 +133,6 @@ public class CryptFileReadingTests
     public void A_file_that_is_not_a_whole_cipher_fails_as_bytes_too(string stored)
     {
         Assert.False(Crypt.TryGetDecryptedUtf8(Encoding.ASCII.GetBytes(stored), Key, Iv, out _, out var error));
-        Assert.NotEmpty(error);
+        Assert.NotEmpty(error!.Message);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Varnhold.Engine.Logging;
+using Varnhold.Engine.Persistence;
 using Varnhold.Game.Platform;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Tests.Support;
@@ -56,7 +57,7 @@ public class LoadFailureTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void An_unreadable_file_changes_nothing_logs_once_and_is_kept_aside(string file, string what, Func<string, string, string> corrupt)
+    public void An_unreadable_file_is_kept_as_a_copy_logged_once_and_applies_no_items(string file, string what, Func<string, string, string> corrupt)
     {
         using var scope = new ProfileScope();
         TestProfiles.ChangeEverything();
@@ -70,20 +71,30 @@ public class LoadFailureTests
 
         SaveGame.Load();
 
-        Assert.Empty(ProfileSnapshot.Diff(before, ProfileSnapshot.Take()));
+        // A bad stats file applies nothing; a bad inventory file lets the stats in, but no item.
+        var changed = ProfileSnapshot.Diff(before, ProfileSnapshot.Take());
+        if (file == Stats) Assert.Empty(changed);
+        else
+        {
+            Assert.Contains(changed, c => c.StartsWith("_PlayerLevel:", StringComparison.Ordinal));
+            Assert.DoesNotContain(changed, c => TestProfiles.FromInventoryFile(c[..c.IndexOf(':')]));
+        }
         Assert.True(scope.DecryptErrorCount == 1, $"{file} {what}: " + string.Join(" | ", scope.Errors));
-        Assert.Equal(bad, File.ReadAllText(path + SerializationJson.UnreadableSuffix));
+        var copy = Assert.Single(KeptCopies.Of(path));
+        Assert.Equal(bad, File.ReadAllText(copy));
+        Assert.Contains(Path.GetFileName(copy), scope.Errors[0]);
         Assert.Empty(SerializationJson._InventaryToSerialization);
 
-        // The game goes on: the next save writes good files again.
+        // The game goes on: the next save writes good files again, and the copy stays as it was.
         SaveGame.Save();
         SavedValues.ResetToDefaults();
         SaveGame.Load();
         Assert.Equal(1, scope.DecryptErrorCount);
+        Assert.Equal(bad, File.ReadAllText(Assert.Single(KeptCopies.Of(path))));
     }
 
     [Fact]
-    public void Mutated_and_truncated_files_never_throw_and_a_failing_file_applies_nothing()
+    public void Mutated_and_truncated_files_never_throw_and_a_failing_file_applies_no_items()
     {
         using var scope = new ProfileScope();
         TestProfiles.ChangeEverything();
@@ -107,6 +118,7 @@ public class LoadFailureTests
             var content = Mutate(random, mutation, stored, plain);
             File.WriteAllBytes(target, content);
 
+            foreach (var copy in paths.SelectMany(KeptCopies.Of)) File.Delete(copy);
             SavedValues.ResetToDefaults();
             SerializationJson.ResetState();
             var before = ProfileSnapshot.Take();
@@ -125,8 +137,11 @@ public class LoadFailureTests
             failures++;
             Assert.True(errors.Count == 1 && errors[0].StartsWith(Crypt.DecryptErrorLine, StringComparison.Ordinal),
                 $"round {round}: " + string.Join(" | ", errors));
+            // A failing stats file applies nothing; a failing inventory file lets only the stats in.
             var changed = ProfileSnapshot.Diff(before, ProfileSnapshot.Take());
-            Assert.True(changed.Count == 0, $"round {round} (mutation {mutation} of {Path.GetFileName(target)}) applied: " + string.Join("; ", changed));
+            var wrong = target == scope.StatsPath ? changed : changed.Where(c => TestProfiles.FromInventoryFile(c[..c.IndexOf(':')])).ToList();
+            Assert.True(wrong.Count == 0, $"round {round} (mutation {mutation} of {Path.GetFileName(target)}) applied: " + string.Join("; ", wrong));
+            Assert.Equal(content, File.ReadAllBytes(Assert.Single(KeptCopies.Of(target))));
         }
 
         // Most mutations must break the file, or the rounds above proved little.
@@ -187,11 +202,20 @@ public class LoadFailureTests
         SavedValues._PlayerHelmetOwnership[9] = 1;
         SavedValues._HelmetID = 9;
         SaveGame.Save();
+        var inventory = File.ReadAllBytes(scope.InventoryPath);
         File.WriteAllText(scope.StatsPath, "garbage");
         SavedValues.ResetToDefaults();
 
         SaveGame.Load();
         Assert.Equal((0, 0), (SavedValues._PlayerHelmetOwnership[9], SavedValues._HelmetID));
         Assert.Equal(1, scope.DecryptErrorCount);
+
+        // Both files are kept, the good one that was not applied too, and the warning names its copy.
+        var copy = Assert.Single(KeptCopies.Of(scope.InventoryPath));
+        Assert.Equal(inventory, File.ReadAllBytes(copy));
+        Assert.Contains(scope.Log.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Warning && l.Message.Contains(copy));
+        SaveGame.Save();
+        Assert.Single(KeptCopies.Of(scope.InventoryPath));
+        Assert.Equal("garbage", File.ReadAllText(Assert.Single(KeptCopies.Of(scope.StatsPath))));
     }
 }

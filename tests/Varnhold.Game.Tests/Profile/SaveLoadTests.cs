@@ -38,11 +38,13 @@ public class SaveLoadTests
     public void A_first_start_reads_nothing_logs_nothing_and_keeps_the_defaults()
     {
         using var scope = new ProfileScope();
-        // A stats file alone does not count: without the inventory file the start is a first start.
+        // Neither file: a first start. (A stats file alone is applied; see PartialLoadTests.)
         TestProfiles.ChangeEverything();
         SaveGame.Save();
         File.Delete(scope.InventoryPath);
+        File.Delete(scope.StatsPath);
         SavedValues.ResetToDefaults();
+        SerializationJson.ResetState();
         var defaults = ProfileSnapshot.Take();
 
         SaveGame.Load();

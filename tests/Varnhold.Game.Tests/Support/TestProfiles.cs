@@ -115,6 +115,12 @@ public static class TestProfiles
         return scalars.Concat(Enumerable.Range(8, 42).Select(i => $"_PlayerSkinOwnership[{i}]"));
     }
 
+    /// <summary>Whether a <see cref="ProfileSnapshot"/> key comes from the inventory file: the ownership of the six kinds and the five equipped pieces.</summary>
+    public static bool FromInventoryFile(string key) =>
+        new[] { "_PlayerHelmetOwnership[", "_PlayerArmorOwnership[", "_PlayerHandsOwnership[", "_PlayerShoesOwnership[", "_PlayerWeaponOwnership[", "_PlayerSpellOwnership[" }
+            .Any(prefix => key.StartsWith(prefix, StringComparison.Ordinal))
+        || key is "_HelmetID" or "_ArmorID" or "_HandsID" or "_ShoesID" or "_WeaponID";
+
     private static void Own(int[] ownership, params int[] indices)
     {
         foreach (var index in indices) ownership[index] = 1;
