@@ -445,11 +445,8 @@ public sealed partial class BotController
                 Release(FpsController.BladestormParticle, SpellOrigin + Vector3.UnitY, transform.rotation, stats.Damage / 3);
                 break;
             case 15:
-                if (_SpellObjects.Length > 0 && _SpellObjects[0].IsAlive())
-                    _SpellObjects[0]!.SetActive(true);
+                FpsController.StartSpecialAttackPose(_Animator, _SpellObjects);
                 SpecialAttacking = true;
-                SetInteger(HumanoidControllers.SpecialAttackIndex, 1);
-                SetBool(HumanoidControllers.SpecialAttack, true);
                 _SpellTriggeredIndex = 15;
                 return;
             default:
