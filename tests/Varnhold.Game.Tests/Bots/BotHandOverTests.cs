@@ -77,6 +77,36 @@ public sealed class BotHandOverTests
     }
 
     [Fact]
+    public void A_bot_frozen_as_it_changes_hands_plays_at_its_own_speed_at_the_new_owner()
+    {
+        using var room = new Room();
+        // The fight is on: only then do the timed effects run.
+        GameController._Instance!._GameplayCanvas = new GameObject("Gameplay");
+        var world = room.World;
+        var master = world.Online("Master");
+        var guest = world.Online("Guest");
+        var original = master.InstantiateRoomObject(NetTemplates.PlayerBOT, Vector3.Zero, Quaternion.Identity)!;
+        var mastersBot = original.GetComponent<BotController>()!;
+        var guestsBot = CopyIn(guest, original, world);
+        world.RunFor(0.2);
+
+        // Frozen by a hit the master decided: the guest's copy stands in the ice too.
+        mastersBot._FreezedTimer = 5f;
+        world.RunUntil(() => guestsBot._Animator!.speed == 0f && guestsBot._IceBlockObject!.activeSelf, "the guest sees the bot frozen");
+
+        var guestInMastersList = master.Client.PlayerList.Single(p => p.Number == guest.Client.LocalPlayer!.Number);
+        Assert.True(master.HandOverMaster(guestInMastersList, [mastersBot.GetNetworkView()!]));
+        world.RunUntil(() => guestsBot.IsMine, "the guest owns the bot");
+        world.RunFor(0.3);
+
+        // The freeze was the old owner's to count down: it ended with the hand-over, on both screens.
+        Assert.Equal(guestsBot._AnimatorDefaultSpeed, guestsBot._Animator!.speed);
+        Assert.False(guestsBot._IceBlockObject!.activeSelf);
+        Assert.Equal(guestsBot._AnimatorDefaultSpeed, mastersBot._Animator!.speed, 3);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
     public void Every_copy_keeps_the_bots_health_and_sees_it_die_once()
     {
         using var room = new Room();

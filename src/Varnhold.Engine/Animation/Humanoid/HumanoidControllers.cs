@@ -55,8 +55,9 @@ public static class HumanoidControllers
     /// forward, backward and to each side; beyond 2 runs) → "Attack" (one of three blows) on "Attack",
     /// → "SpecialAttack" on "SpecialAttack", → a cast pose on "SpellAttack" by "SpellAttackIndex"
     /// (1 heal, 2 judgement, 3 fire explosion, 4 freeze, 5 smoke bomb, 6 summon; others a generic cast).
-    /// The blows and the special attack call "HitTarget" at their hit moment as well. Each returns to "Locomotion" when it ends, so a blow always reaches "AttackHitTime" and a
-    /// cast always reaches "StopCasting". "Victory", "Death", "Frozen" and "Wave" start by name.</item>
+    /// The blows and the special attack call "HitTarget" at their hit moment as well. Each returns
+    /// to "Locomotion" when it ends, so a blow always reaches "AttackHitTime" and a cast always
+    /// reaches "StopCasting". "Victory", "Death", "Frozen" and "Wave" start by name.</item>
     /// <item>"UpperBody" layer (upper-body mask): "MovingCast" on "MovingSpellCast", over the legs' walking.</item>
     /// <item>"Impact" layer (additive): the hit reaction on "Impact", which never interrupts a blow or a cast.</item>
     /// </list>
