@@ -47,27 +47,38 @@ public sealed class BotHandOverTests
         return session.FindView(id)!.GetComponent<BotController>()!;
     }
 
+    // The master makes a bot as a room object; the guest sees its copy.
+    private static (NetworkSession Master, NetworkSession Guest, BotController MastersBot, BotController GuestsBot) BotOfTheRoom(NetworkWorld world)
+    {
+        var master = world.Online("Master");
+        var guest = world.Online("Guest");
+        var original = master.InstantiateRoomObject(NetTemplates.PlayerBOT, Vector3.Zero, Quaternion.Identity)!;
+        var guestsBot = CopyIn(guest, original, world);
+        world.RunFor(0.2);
+        return (master, guest, original.GetComponent<BotController>()!, guestsBot);
+    }
+
+    // What the match does when the master's own character dies.
+    private static void HandOver(NetworkWorld world, NetworkSession master, NetworkSession guest, BotController mastersBot, BotController guestsBot)
+    {
+        var guestInMastersList = master.Client.PlayerList.Single(p => p.Number == guest.Client.LocalPlayer!.Number);
+        Assert.True(master.HandOverMaster(guestInMastersList, [mastersBot.GetNetworkView()!]));
+        world.RunUntil(() => guestsBot.IsMine && !mastersBot.IsMine, "the guest owns the bot");
+    }
+
     [Fact]
     public void The_bot_passes_to_another_player_who_walks_it_from_then_on()
     {
         using var room = new Room();
         var world = room.World;
-        var master = world.Online("Master");
-        var guest = world.Online("Guest");
-        var original = master.InstantiateRoomObject(NetTemplates.PlayerBOT, Vector3.Zero, Quaternion.Identity)!;
-        var mastersBot = original.GetComponent<BotController>()!;
-        var guestsBot = CopyIn(guest, original, world);
-        world.RunFor(0.2);
+        var (master, guest, mastersBot, guestsBot) = BotOfTheRoom(world);
 
         Assert.True(mastersBot.IsMine);
         Assert.False(guestsBot.IsMine);
         Assert.True(mastersBot._Animator!.applyRootMotion);
         Assert.False(guestsBot._Animator!.applyRootMotion);
 
-        // What the match does when the master's own character dies.
-        var guestInMastersList = master.Client.PlayerList.Single(p => p.Number == guest.Client.LocalPlayer!.Number);
-        Assert.True(master.HandOverMaster(guestInMastersList, [mastersBot.GetNetworkView()!]));
-        world.RunUntil(() => guestsBot.IsMine && !mastersBot.IsMine, "the guest owns the bot");
+        HandOver(world, master, guest, mastersBot, guestsBot);
         world.RunFor(0.2);
 
         Assert.True(guestsBot._Animator.applyRootMotion);
@@ -83,20 +94,13 @@ public sealed class BotHandOverTests
         // The fight is on: only then do the timed effects run.
         GameController._Instance!._GameplayCanvas = new GameObject("Gameplay");
         var world = room.World;
-        var master = world.Online("Master");
-        var guest = world.Online("Guest");
-        var original = master.InstantiateRoomObject(NetTemplates.PlayerBOT, Vector3.Zero, Quaternion.Identity)!;
-        var mastersBot = original.GetComponent<BotController>()!;
-        var guestsBot = CopyIn(guest, original, world);
-        world.RunFor(0.2);
+        var (master, guest, mastersBot, guestsBot) = BotOfTheRoom(world);
 
         // Frozen by a hit the master decided: the guest's copy stands in the ice too.
         mastersBot._FreezedTimer = 5f;
         world.RunUntil(() => guestsBot._Animator!.speed == 0f && guestsBot._IceBlockObject!.activeSelf, "the guest sees the bot frozen");
 
-        var guestInMastersList = master.Client.PlayerList.Single(p => p.Number == guest.Client.LocalPlayer!.Number);
-        Assert.True(master.HandOverMaster(guestInMastersList, [mastersBot.GetNetworkView()!]));
-        world.RunUntil(() => guestsBot.IsMine, "the guest owns the bot");
+        HandOver(world, master, guest, mastersBot, guestsBot);
         world.RunFor(0.3);
 
         // The freeze was the old owner's to count down: it ended with the hand-over, on both screens.
