@@ -376,6 +376,87 @@ public sealed partial class BotController
         }
     }
 
+    /// <summary>
+    /// A player-style cast of the spell in the local profile's slot <paramref name="pButtonIndex"/>,
+    /// on the bot's body, as the player's buttons start it. Refused while the match is casting or a
+    /// started attack still waits for its hit moment. The bot's own decisions do not cast through
+    /// it: they start their attacks with <see cref="Attack1"/> and their support spells by the
+    /// cooldown rules.
+    /// </summary>
+    public void CastSpell(int pButtonIndex)
+    {
+        var match = Match;
+        if (!IsMine || _IsDead || match is { _IsCasting: true } || _SpellTriggeredIndex != -1)
+            return;
+        int spell = FpsController.SpellInSlot(pButtonIndex);
+        var stats = Stats;
+        switch (spell)
+        {
+            case 0: case 1: case 11: case 14:
+                SetBool(HumanoidControllers.Attack, true);
+                _SpellTriggeredIndex = spell;
+                return;
+            case 2:
+                CastPose(2);
+                _JudgementTimer = CastTimerStart;
+                break;
+            case 3:
+                CastPose(3);
+                _FireSpellTimer = CastTimerStart;
+                break;
+            case 4:
+                SetInteger(HumanoidControllers.SpellAttackIndex, 5);
+                SetBool(HumanoidControllers.SpellAttack, true);
+                CreateNetworked(FpsController.SmokeBombParticle, SpellOrigin, transform.rotation);
+                break;
+            case 5:
+                CastPose(1);
+                CreateNetworked(FpsController.HealParticle, SpellOrigin, transform.rotation);
+                _HealSpellTimer = CastTimerStart;
+                _HealDelayTimer = 0f;
+                break;
+            case 6:
+                CastPose(3);
+                _BubbleTimer = CastTimerStart;
+                _BubbleSpellEffect = CreateNetworked(FpsController.BubbleParticle, SpellOrigin, transform.rotation);
+                break;
+            case 7:
+                CreateNetworked(FpsController.TeleportParticle, Feet, transform.rotation);
+                SendHeal(3 * stats.Healing);
+                MoveCapsule(transform.forward * (stats.MagicPower + 7));
+                Invoke(TeleportEffect, 0.35f);
+                break;
+            case 8:
+                CastPose(3);
+                SummonSkeletonsSpellCast();
+                break;
+            case 9:
+                BotShadowstep();
+                break;
+            case 10:
+                CreateNetworked(FpsController.SprintParticle, transform.position + new Vector3(0f, 0.65f + CastHeight, 0f), transform.rotation);
+                _SprintSpellTimer = SprintDuration;
+                break;
+            case 12:
+                CastPose(4);
+                _FreezeCastTimer = CastTimerStart;
+                break;
+            case 13:
+                Release(FpsController.BladestormParticle, SpellOrigin + Vector3.UnitY, transform.rotation, stats.Damage / 3);
+                break;
+            case 15:
+                FpsController.StartSpecialAttackPose(_Animator, _SpellObjects);
+                SpecialAttacking = true;
+                _SpellTriggeredIndex = 15;
+                return;
+            default:
+                return;
+        }
+        // The spells that hold the body in a cast hold the match's buttons too.
+        if (spell is 2 or 3 or 5 or 6 or 8 or 12 && match != null)
+            match._IsCasting = true;
+    }
+
     /// <summary>The blow lands: what the started attack prepared leaves now, as the bot's own effects.</summary>
     public void AttackHitTime()
     {

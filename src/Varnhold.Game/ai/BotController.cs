@@ -720,8 +720,12 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
 
     private void TakeTheBody()
     {
+        // The speed shown so far was the old owner's; its sprint, slow or freeze ended with the hand-over.
         if (_Animator.IsAlive())
+        {
             _Animator.applyRootMotion = true;
+            _Animator.speed = _AnimatorDefaultSpeed;
+        }
         if (_motor.IsAlive())
             _motor.enabled = true;
     }

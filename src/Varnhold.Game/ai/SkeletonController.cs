@@ -414,18 +414,24 @@ public sealed class SkeletonController : Component
             _FreezedTimer = setup._FreezeDebuff;
     }
 
-    /// <summary>Run by every copy: health falls, blood shows; at none left the death is announced.</summary>
+    /// <summary>
+    /// Run by every copy (each keeps its own health): health falls. Only the owner shows the blood
+    /// and announces the crosshair flash and the death, so a room does not get one of each per
+    /// client.
+    /// </summary>
     public void TakeDamage(float pDamage, int ownerNr)
     {
         if (IsDead)
             return;
         _Health -= pDamage;
         if (IsMine)
+        {
             CreateNetworked(NetTemplates.BloodParticle, transform.position, transform.rotation);
-        if (_Health <= 0f)
-            SendAll(RemoteCalls.Die, Die);
-        else if (ownerNr != -1)
-            SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNr), ownerNr);
+            if (_Health <= 0f)
+                SendAll(RemoteCalls.Die, Die);
+            else if (ownerNr != -1)
+                SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNr), ownerNr);
+        }
         if (SavedValues._DamageNumbersActivated && ownerNr == LocalNumber && Match?._HitNumberTemplate is { } template && template.IsAlive())
         {
             var number = Instantiate(template, transform.position, transform.rotation);
@@ -435,12 +441,13 @@ public sealed class SkeletonController : Component
         UpdateHealthbar(_Health, _MaxHealth);
     }
 
+    /// <summary>A heal, run by every copy like the damage: health rises, never above the maximum.</summary>
     public void TakeHeal(float pHeal)
     {
-        if (!IsMine || IsDead)
+        if (IsDead)
             return;
         _Health = Math.Min(_MaxHealth, _Health + pHeal);
-        SendAll(RemoteCalls.UpdateHealthbar, () => UpdateHealthbar(_Health, _MaxHealth), _Health, _MaxHealth);
+        UpdateHealthbar(_Health, _MaxHealth);
     }
 
     public void UpdateHealthbar(float pNewHealth, float pMaxHealth)
@@ -458,8 +465,8 @@ public sealed class SkeletonController : Component
     }
 
     /// <summary>
-    /// Run by every copy, once (every client that saw the health run out sends it): the skeleton
-    /// stops, leaves its side, and the owner sends it off in a puff of shadow.
+    /// Run by every copy, once (its owner sends it when the health ran out): the skeleton stops,
+    /// leaves its side, and the owner sends it off in a puff of shadow.
     /// </summary>
     public void Die()
     {

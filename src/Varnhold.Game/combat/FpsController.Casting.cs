@@ -197,11 +197,8 @@ public sealed partial class FpsController
             }
             case 14: StartBlow(14); break;
             case 15:
-                if (_SpellObjects.Length > 0 && _SpellObjects[0].IsAlive())
-                    _SpellObjects[0]!.SetActive(true);
+                StartSpecialAttackPose(_Animator, _SpellObjects);
                 SpecialAttacking = true;
-                SetInteger(HumanoidControllers.SpecialAttackIndex, 1);
-                SetBool(HumanoidControllers.SpecialAttack, true);
                 PressSpell(15);
                 break;
             case 16:
@@ -217,6 +214,17 @@ public sealed partial class FpsController
                 SendHeal(Stats.Healing * 2);
                 break;
         }
+    }
+
+    /// <summary>The special attack's start on a fighter's body (the bot's player-style cast too): the weapon glows, the leap begins.</summary>
+    public static void StartSpecialAttackPose(Animator? body, GameObject?[] spellObjects)
+    {
+        if (spellObjects.Length > 0 && spellObjects[0].IsAlive())
+            spellObjects[0]!.SetActive(true);
+        if (!body.IsAlive())
+            return;
+        body!.SetInteger(HumanoidControllers.SpecialAttackIndex, 1);
+        body.SetBool(HumanoidControllers.SpecialAttack, true);
     }
 
     /// <summary>What the next hit moment releases.</summary>

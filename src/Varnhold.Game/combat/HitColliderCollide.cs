@@ -9,9 +9,12 @@ namespace Varnhold.Game.Combat;
 
 /// <summary>
 /// A projectile's (or lasting effect's) contact and removal. Its volume is on from its first
-/// frame. Touching a character it ends with its impact and is removed 0.6 s later, long enough for
-/// the hit to register on the victim's own client; it passes through its caster. Touching a wall or
-/// the ground it stops at once. Every projectile shows exactly one impact, wherever it ends.
+/// frame on the caster's screen, and on the others as soon as its damage has arrived: before that
+/// a copy would hurt with the template's value. Touching a character it ends with its impact and
+/// is removed 0.6 s later, long enough for the hit to register on the victim's own client; it
+/// passes through its caster. A player's projectile bursting on the bot (and a bot's on a player)
+/// is removed the same way, though in the bot match the caster owns both. Touching a wall or the
+/// ground it stops at once. Every projectile shows exactly one impact, wherever it ends.
 /// </summary>
 public sealed class HitColliderCollide : Component
 {
@@ -39,11 +42,13 @@ public sealed class HitColliderCollide : Component
 
     protected override void Awake() => _view = GetComponent<NetworkView>();
 
-    // After every Awake of the object, so after the damage carrier switched the volume off.
+    // After every Awake of the object, so after the damage carrier switched the volume off. A copy
+    // still waiting for its damage leaves the volume to the carrier, which switches it on when the
+    // damage comes.
     protected override void Start()
     {
         _started = true;
-        if (GetComponent<Collider>() is { } volume)
+        if (GetComponent<Collider>() is { } volume && (GetComponent<SpellEffectSetup>() is not { } carrier || carrier.DamageKnown))
             volume.enabled = true;
     }
 
@@ -129,7 +134,12 @@ public sealed class HitColliderCollide : Component
         }
         if (!_IsBot && body.name.Contains(BotNameMark, StringComparison.Ordinal)
             || _IsBot && body.name.Contains(PlayerNameMark, StringComparison.Ordinal))
+        {
+            // The bot match: caster and target are both ours, so only the names tell; an unseen
+            // projectile must not fly on.
             Strike();
+            ScheduleRemoval(CharacterRemoveDelay);
+        }
     }
 
     private GameObject? _Creator() => GetComponent<SpellEffectSetup>()?._Creator;

@@ -11,9 +11,9 @@ namespace Varnhold.Game.Combat;
 /// <summary>
 /// The rain of fire: a local object left by the caster that drops one networked fireball
 /// ("RainOfFireFireballParticle") from each of its points in turn, one every
-/// <see cref="_TimeBetweenSpawns"/> seconds, each carrying twice the local player's magic power.
-/// A bot's rain (<see cref="_BotOwner"/>) falls on the bots' layer and counts as the bot's own.
-/// After the last point it removes itself.
+/// <see cref="_TimeBetweenSpawns"/> seconds, each carrying twice its caster's magic power: the
+/// local player's, or for a bot's rain (<see cref="_BotOwner"/>) the bot's, whose fireballs fall on
+/// the bots' layer and count as the bot's own. After the last point it removes itself.
 /// </summary>
 public sealed class RainOfFireSpawner : Component
 {
@@ -49,7 +49,7 @@ public sealed class RainOfFireSpawner : Component
 
     private void Spawn(Transform point)
     {
-        var caster = LocalCharacter();
+        var caster = _BotOwner.IsAlive() ? _BotOwner!.gameObject : LocalCharacter();
         var fireball = Create(caster, point);
         if (fireball == null)
             return;

@@ -83,6 +83,14 @@ public sealed class SpellEffectSetup : Component
             _AlreadyDamaged = true;
     }
 
+    /// <summary>
+    /// This copy knows the damage it carries: the owner copy from its creation (the caster gave
+    /// it), every other copy once "UpdateDamageData" has brought it.
+    /// </summary>
+    public bool DamageKnown => IsMine || _damageArrived;
+
+    private bool _damageArrived;
+
     /// <summary>The player number of the effect's owner (the attacker a hit is credited to); 0 when not networked.</summary>
     public int OwnerNumber => View?.OwnerNumber ?? 0;
 
@@ -137,6 +145,7 @@ public sealed class SpellEffectSetup : Component
     public void UpdateDamageData(float pDamage)
     {
         _SpellDamage = pDamage;
+        _damageArrived = true;
         if (_MyCollider != null && _DependencySpellEffectSetup == null)
             _MyCollider.enabled = true;
     }

@@ -1,5 +1,7 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
+using Varnhold.Engine.Logging;
+using Varnhold.Game.Platform.Networking;
 
 namespace Varnhold.Game.Combat;
 
@@ -11,6 +13,8 @@ namespace Varnhold.Game.Combat;
 /// </summary>
 public static class TimedSpeed
 {
+    public const string IceBlockLine = "Ice block shown on ";
+
     public static void Run(ref float timer, float speed, float normalSpeed, Animator? body, float dt)
     {
         if (timer <= 0f)
@@ -24,14 +28,24 @@ public static class TimedSpeed
         }
     }
 
-    /// <summary>Shows the ice block exactly while the body stands frozen (played at speed 0).</summary>
+    /// <summary>
+    /// Shows the ice block exactly while the body stands frozen (played at speed 0). Every copy
+    /// runs it: the owner's speed reaches the others with the fighter's synchronised state.
+    /// </summary>
     public static void ShowIceBlock(GameObject? iceBlock, Animator? body)
     {
         if (!iceBlock.IsAlive() || !body.IsAlive())
             return;
         bool frozen = body!.speed == 0f;
-        if (iceBlock!.activeSelf != frozen)
-            iceBlock.SetActive(frozen);
+        if (iceBlock!.activeSelf == frozen)
+            return;
+        iceBlock.SetActive(frozen);
+        if (frozen)
+        {
+            var view = iceBlock.GetComponentInParent<NetworkView>(includeInactive: true);
+            var fighter = view != null ? view.gameObject : iceBlock.transform.root.gameObject;
+            Log.Info(IceBlockLine + "\"" + fighter.name + "\", " + (view is { IsMine: false } ? "a copy of another game's fighter" : "a fighter of this game"));
+        }
     }
 
     private static void Set(Animator? body, float speed)

@@ -504,12 +504,37 @@ public sealed class GameController : NetworkCallbacks
         SceneManager.LoadScene(IntroScene);
     }
 
-    /// <summary>The player gives up: the local character dies through its normal damage path, credited to his own seat.</summary>
+    /// <summary>
+    /// The player gives up: the local character dies through its normal damage path, credited to
+    /// the opponent when there is exactly one (<see cref="SurrenderCredit"/>).
+    /// </summary>
     public void Surrender()
     {
         if (!_MyOldInstance.IsAlive())
             return;
-        _MyOldInstance!.GetComponent<IFpsController>()?.TakeDamage(SurrenderDamage, _OrderInRoom);
+        int local = Network.InRoom && Network.LocalPlayer is { } me ? me.Number : int.MinValue;
+        int credit = SurrenderCredit(Mode, _PlList.Select(p => p.Number).ToArray(), local);
+        _MyOldInstance!.GetComponent<IFpsController>()?.TakeDamage(SurrenderDamage, credit);
+    }
+
+    /// <summary>
+    /// The player number a surrender is credited to: in a fight of one against one (ranked or a
+    /// duel) the one other player of the room, whose screen then shows the kill; in every other
+    /// case nobody (−1) — a bot has no player number, and with two opponents or more none of them
+    /// earned it. A seat is never a player number.
+    /// </summary>
+    public static int SurrenderCredit(GameType mode, IReadOnlyList<int> roomPlayers, int localPlayer)
+    {
+        if (mode is not (GameType._1v1 or GameType._Duel))
+            return -1;
+        int opponent = -1, others = 0;
+        foreach (int number in roomPlayers)
+            if (number != localPlayer)
+            {
+                opponent = number;
+                others++;
+            }
+        return others == 1 ? opponent : -1;
     }
 
     // ------------------------------------------------------------ free-for-all bot hand-over

@@ -3,6 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using Varnhold.Desktop.Hosting;
 using Varnhold.Engine.Logging;
+using Varnhold.Engine.Persistence;
+using Varnhold.Game.Profile;
 
 namespace Varnhold.Desktop.Tests.Match;
 
@@ -25,6 +27,22 @@ public sealed class HeadlessGames : IDisposable
 
     /// <summary>The data folder of the game named <paramref name="name"/>.</summary>
     public string DataDir(string name) => Path.Combine(_folder, name);
+
+    /// <summary>
+    /// Saves a profile for the game named <paramref name="name"/> before it starts: the defaults a
+    /// fresh game would make, changed by <paramref name="change"/>.
+    /// </summary>
+    public void Seed(string name, Action change)
+    {
+        using (DataFolder.UseScoped(DataDir(name)))
+        {
+            Directory.CreateDirectory(DataDir(name));
+            SavedValues.ResetToDefaults();
+            change();
+            SaveGame.Save();
+            SavedValues.ResetToDefaults();
+        }
+    }
 
     /// <summary>Starts the game named <paramref name="name"/> with <paramref name="args"/> (after the game itself, before its data folder).</summary>
     public Process Start(string name, params string[] args)

@@ -1,6 +1,8 @@
 using Varnhold.Game.Autopilot;
+using Varnhold.Game.Combat;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Profile;
 
 namespace Varnhold.Desktop.Tests.Match;
 
@@ -37,9 +39,51 @@ public sealed class TwoProcessAutopilotDuelTests
         Assert.True(!(outA + outB).Contains("[crit]"), "a critical error was logged" + Context());
     }
 
-    private static (string OutA, string OutB, int CodeA, int CodeB) Duel(string room)
+    /// <summary>
+    /// Sturdier fighters (the best armour of the catalogue), so that the duel lasts a few exchanges:
+    /// A opens close fights with a freeze, B keeps the starting spells.
+    /// </summary>
+    [Fact]
+    public void In_a_duel_each_game_takes_close_blows_of_twenty_and_a_frozen_fighter_shows_its_ice_block_on_the_other_game()
+    {
+        var (outA, outB, codeA, codeB) = Duel("Ice", Sturdy);
+        if (IsDoubleKnockOut(outA, outB))
+            (outA, outB, codeA, codeB) = Duel("Ice2", Sturdy);
+        string Context() => $"\n--- game A ---\n{outA}\n--- game B ---\n{outB}";
+
+        Assert.True(codeA == 0 && codeB == 0, $"exit codes {codeA} and {codeB}" + Context());
+        Assert.True(outA.Contains(Autopilot.VictoryLine) ^ outB.Contains(Autopilot.VictoryLine), "not exactly one victory" + Context());
+        // A copy of the other's character swung at ours on each screen, on top of the sword.
+        string closeBlow = PlayerEnemyAnimatorCalls.CloseBlowLine + "20 ";
+        Assert.True(outA.Contains(closeBlow) && outB.Contains(closeBlow), "not both took a close blow" + Context());
+        // A froze B: B's game froze its own fighter, and A's game showed B's copy in the ice.
+        Assert.True(outA.Contains(Autopilot.PressLine + "1 (spell 12)"), "A never cast the freeze" + Context());
+        Assert.Contains(TimedSpeed.IceBlockLine + "\"PlayerGAME\", a fighter of this game", outB);
+        Assert.Contains(TimedSpeed.IceBlockLine + "\"PlayerGAME\", a copy of another game's fighter", outA);
+        Assert.True(!(outA + outB).Contains("[crit]"), "a critical error was logged" + Context());
+    }
+
+    private static void Sturdy(string name)
+    {
+        // Bought and worn: the load keeps only what the inventory owns.
+        SavedValues._PlayerArmorOwnership[SturdyArmour] = 1;
+        SavedValues._ArmorID = SturdyArmour;
+        if (name == "a")
+        {
+            SavedValues._PlayerSpellOwnership[12] = 1;
+            SavedValues._SpellSlots = [12, 0, 1, 5];
+        }
+    }
+
+    /// <summary>The armour of the catalogue with the most health (119).</summary>
+    private const int SturdyArmour = 44;
+
+    private static (string OutA, string OutB, int CodeA, int CodeB) Duel(string room, Action<string>? seed = null)
     {
         using var games = new HeadlessGames();
+        if (seed != null)
+            foreach (var name in new[] { "a", "b" })
+                games.Seed(name, () => seed(name));
         string[] args = ["--headless", "--quick", "duel", "--room", room, "--autopilot", "--exit-after-match"];
         using var a = games.Start("a", args);
         using var b = games.Start("b", args);

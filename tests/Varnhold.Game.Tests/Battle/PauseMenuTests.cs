@@ -21,7 +21,7 @@ public sealed class PauseMenuTests
     public void Escape_opens_the_menu_and_surrender_asks_once_before_the_fighter_falls_through_the_damage_path()
     {
         using var world = new BattleWorld();
-        var controller = world.StartMatch();
+        world.StartMatch();
         var pause = world.Pause;
 
         PressEscape(world);
@@ -34,7 +34,8 @@ public sealed class PauseMenuTests
         pause.ConfirmSurrenderButton.Click();
         world.Tick();
 
-        Assert.Equal([(GameController.SurrenderDamage, controller._OrderInRoom)], world.LocalFighter.Hits);
+        // A duel alone in the room: there is no opponent to credit.
+        Assert.Equal([(GameController.SurrenderDamage, -1)], world.LocalFighter.Hits);
         Assert.False(pause.IsOpen);
     }
 

@@ -84,10 +84,12 @@ public sealed class BotAttackTests
     }
 
     [Fact]
-    public void The_rain_of_fire_of_a_bot_falls_as_the_bots_own()
+    public void The_rain_of_fire_of_a_bot_falls_as_the_bots_own_with_twice_the_bots_magic_power()
     {
         using var world = BotArena.World();
         var bot = ArmedBot(world);
+        // The local player's magic power is not the bot's.
+        world.Controller._MyOldInstance!.GetComponent<Varnhold.Game.Replication.PlayerModelSync>()!._MyMagicPower = MagicPower + 20;
         bot.enabled = true;
         Varnhold.Game.Profile.SavedValues._Trophies = 500;
         world.Controller._WinRatio = 2.8f;
@@ -101,5 +103,72 @@ public sealed class BotAttackTests
         var spawner = EngineObject.FindObjectsOfType<RainOfFireSpawner>().Single();
         Assert.Same(bot, spawner._BotOwner);
         Assert.All(Made(bot, RainOfFireSpawner.FireballTemplate), s => Assert.Equal("BotHitCollider", Layers.LayerToName(s.gameObject.layer)));
+        Assert.All(Made(bot, RainOfFireSpawner.FireballTemplate), s => Assert.Equal(2 * MagicPower, s._SpellDamage));
+    }
+
+    public static TheoryData<int, int, bool, string?, string?> PlayerStyleCasts => new()
+    {
+        // spell in the slot, what the next hit moment releases, holds the match's casting, effect created, timer started
+        { 0, 0, false, null, null },
+        { 1, 1, false, null, null },
+        { 11, 11, false, null, null },
+        { 14, 14, false, null, null },
+        { 15, 15, false, null, null },
+        { 2, -1, true, null, nameof(BotController._JudgementTimer) },
+        { 3, -1, true, null, nameof(BotController._FireSpellTimer) },
+        { 12, -1, true, null, nameof(BotController._FreezeCastTimer) },
+        { 5, -1, true, FpsController.HealParticle, nameof(BotController._HealSpellTimer) },
+        { 6, -1, true, FpsController.BubbleParticle, nameof(BotController._BubbleTimer) },
+        { 8, -1, true, Varnhold.Game.Net.NetTemplates.SkeletonNPC, null },
+        { 4, -1, false, FpsController.SmokeBombParticle, null },
+        { 7, -1, false, FpsController.TeleportParticle, null },
+        { 9, -1, false, FpsController.ShadowstepParticle, null },
+        { 10, -1, false, FpsController.SprintParticle, nameof(BotController._SprintSpellTimer) },
+        { 13, -1, false, FpsController.BladestormParticle, null },
+        // Not a spell of the table: nothing at all.
+        { 16, -1, false, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerStyleCasts))]
+    public void A_player_style_cast_starts_the_spell_in_the_slot_on_the_bots_body(int spell, int triggered, bool casting, string? effect, string? timer)
+    {
+        using var world = BotArena.World();
+        var bot = ArmedBot(world);
+        Varnhold.Game.Profile.SavedValues._SpellSlots = [spell, 0, 0, 0];
+        world.Controller._IsCasting = false;
+        int EffectsMade() => effect == null ? 0 : EngineObject.FindObjectsOfType<NetworkView>().Count(v => v.Template == effect);
+        int before = EffectsMade();
+
+        bot.CastSpell(0);
+        world.Tick();
+
+        Assert.Equal(triggered, bot._SpellTriggeredIndex);
+        Assert.Equal(triggered is 0 or 1 or 11 or 14, bot._Animator!.GetBool(Varnhold.Engine.Animation.HumanoidControllers.Attack));
+        Assert.Equal(casting, world.Controller._IsCasting);
+        if (effect != null)
+            Assert.True(EffectsMade() > before, $"no {effect} was made");
+        if (timer != null)
+            Assert.True((float)typeof(BotController).GetField(timer)!.GetValue(bot)! > 0f, $"{timer} did not start");
+        if (spell == 13)
+            Assert.Single(Made(bot, FpsController.BladestormParticle), s => s._SpellDamage == Dmg / 3);
+        Assert.Empty(world.Profile.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, -1)]
+    [InlineData(false, 3)]
+    public void A_player_style_cast_waits_while_the_match_casts_or_a_blow_is_pending(bool matchCasting, int pending)
+    {
+        using var world = BotArena.World();
+        var bot = ArmedBot(world);
+        Varnhold.Game.Profile.SavedValues._SpellSlots = [1, 1, 1, 1];
+        world.Controller._IsCasting = matchCasting;
+        bot._SpellTriggeredIndex = pending;
+
+        bot.CastSpell(0);
+
+        Assert.Equal(pending, bot._SpellTriggeredIndex);
+        Assert.False(bot._Animator!.GetBool(Varnhold.Engine.Animation.HumanoidControllers.Attack));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnhold.Engine;
+using Varnhold.Engine.Physics;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Content.Fighters;
@@ -31,18 +32,25 @@ public sealed class DamageArrivalTests
         return fighter;
     }
 
-    [Fact]
-    public void An_area_without_its_damage_does_not_hurt_and_hurts_exactly_that_damage_once_it_arrives()
+    [Theory]
+    [InlineData(EffectTemplates.FireAttackParticle)]
+    // A projectile too, though its own contact logic switches its volume on at once on its caster's screen.
+    [InlineData(EffectTemplates.FireballParticle)]
+    [InlineData(EffectTemplates.FrostboltParticle)]
+    public void An_effect_without_its_damage_does_not_hurt_and_hurts_exactly_that_damage_once_it_arrives(string template)
     {
         using var net = Net();
+        // Ground to stand on while the damage is on its way.
+        new GameObject("Ground").AddComponent<BoxCollider>(b => { b.size = new Vector3(20f, 1f, 20f); b.center = new Vector3(0f, -0.5f, 0f); });
         var fighter = Fighter(net, Vector3.Zero);
         float before = fighter._Health;
 
-        // The other's fire explosion right on us, its damage not sent yet (its owner would send it in its first step).
-        var fire = net.FromOther(EffectTemplates.FireAttackParticle, new Vector3(0f, 1.2f, 0f));
+        // The other's effect right on us, its damage not sent yet (its owner would send it in its first step).
+        var fire = net.FromOther(template, new Vector3(0f, 1.2f, 0f));
         net.World.RunFor(0.25);
         Assert.Equal(before, fighter._Health);
         Assert.False(fire.GetComponent<SpellEffectSetup>()!._MyCollider!.enabled);
+        Assert.Equal(0f, fighter._SlowDownDebuffTimer);
 
         net.Other.Rpc(net.OthersObject(fire), RemoteCalls.UpdateDamageData, RpcTarget.AllBuffered, 7f);
         net.World.RunUntil(() => fighter._Health < before, "the fire hurts", seconds: 2);

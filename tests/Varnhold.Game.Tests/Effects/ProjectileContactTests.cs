@@ -6,7 +6,9 @@ using Varnhold.Engine.Scenes;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Match;
+using Varnhold.Game.Net;
 using Varnhold.Game.Profile;
+using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Tests.Effects;
 
@@ -33,9 +35,10 @@ public sealed class ProjectileContactTests
         // Its own caster: both ours on our screen, both the other's on his.
         { GameType._1v1, EffectTemplates.FireballParticle, Owner.Me, "PlayerGAME", Owner.Me, true, Outcome.PassesThrough },
         { GameType._1v1, EffectTemplates.FireballParticle, Owner.Other, "PlayerGAME", Owner.Other, true, Outcome.PassesThrough },
-        // The offline bot is ours like our projectile: it still bursts on the bot, and a bot's bolt on a player.
-        { GameType._1v1, EffectTemplates.FireballParticle, Owner.Me, "PlayerBOT", Owner.Me, false, Outcome.StrikesOnly },
-        { GameType._1v1, EffectTemplates.BotFireballParticle, Owner.Me, "PlayerGAME", Owner.Me, false, Outcome.StrikesOnly },
+        // The offline bot is ours like our projectile: it still bursts on the bot, and a bot's bolt on a player,
+        // and is removed rather than flying on unseen.
+        { GameType._1v1, EffectTemplates.FireballParticle, Owner.Me, "PlayerBOT", Owner.Me, false, Outcome.StrikesAndIsRemoved },
+        { GameType._1v1, EffectTemplates.BotFireballParticle, Owner.Me, "PlayerGAME", Owner.Me, false, Outcome.StrikesAndIsRemoved },
         { GameType._1v1, EffectTemplates.BotFireballParticle, Owner.Me, "PlayerBOT", Owner.Me, true, Outcome.PassesThrough },
         // Free-for-all: anybody but its creator; the rain of fire has none, so it bursts on its caster too.
         { GameType._FreeForAll, EffectTemplates.FireballParticle, Owner.Me, "PlayerGAME", Owner.Me, true, Outcome.PassesThrough },
@@ -55,6 +58,9 @@ public sealed class ProjectileContactTests
         // Casts make projectiles at the middle of the body.
         var at = new Vector3(0f, 1.2f, 0f);
         var projectile = projectileOwner == Owner.Me ? net.Mine(template, at, away) : net.FromOther(template, at, away);
+        // The other's copy touches only once its damage has come, as its owner sends it at once.
+        if (projectileOwner == Owner.Other)
+            net.Other.Rpc(net.OthersObject(projectile), RemoteCalls.UpdateDamageData, RpcTarget.AllBuffered, 5f);
         var contact = projectile.GetComponent<HitColliderCollide>()!;
         if (bodyIsCreator)
             projectile.GetComponent<SpellEffectSetup>()!._Creator = body;

@@ -62,6 +62,74 @@ public sealed class ReplicationTests
         return session.FindView(id)!.gameObject;
     }
 
+    public static TheoryData<string, bool> Debuffs => new()
+    {
+        // fighter, frozen (else slowed)
+        { NetTemplates.PlayerGAME, true },
+        { NetTemplates.PlayerGAME, false },
+        { NetTemplates.PlayerBOT, true },
+        { NetTemplates.PlayerBOT, false },
+        { NetTemplates.SkeletonNPC, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Debuffs))]
+    public void A_frozen_or_slowed_fighter_looks_it_on_the_other_client_the_ice_block_too(string template, bool frozen)
+    {
+        using var setup = new Setup();
+        // The fight is on: only then do the timed effects run.
+        GameController._Instance!._GameplayCanvas = new GameObject("Gameplay");
+        var world = setup.World;
+        var ann = world.Online("Ann");
+        var ben = world.Online("Ben");
+        var annsOwn = ann.Instantiate(template, Vector3.Zero, Quaternion.Identity)!;
+        var copy = CopyIn(ben, annsOwn, world);
+        world.RunFor(0.3);
+        var (ownBody, ownIce) = BodyAndIce(annsOwn);
+        var (copyBody, copyIce) = BodyAndIce(copy);
+        float normal = ownBody.speed;
+        Assert.Equal(normal, copyBody.speed, 3);
+
+        // The hit that froze or slowed it was decided on Ann's client, the fighter's owner.
+        Debuff(annsOwn, frozen, seconds: 1f);
+        world.RunFor(0.5);
+
+        float expected = frozen ? 0f : FpsController.SlowSpeed;
+        Assert.Equal(expected, ownBody.speed);
+        Assert.Equal(expected, copyBody.speed);
+        Assert.Equal(frozen, ownIce.activeSelf);
+        Assert.Equal(frozen, copyIce.activeSelf);
+        Assert.Equal(frozen, world.Log.Lines.Any(l => l.Message.StartsWith(TimedSpeed.IceBlockLine, StringComparison.Ordinal)
+            && l.Message.EndsWith("a copy of another game's fighter", StringComparison.Ordinal)));
+
+        world.RunFor(1.0);
+        Assert.Equal(normal, copyBody.speed, 3);
+        Assert.False(copyIce.activeSelf);
+        Assert.Empty(world.Errors);
+    }
+
+    private static (Varnhold.Engine.Animation.Animator Body, GameObject Ice) BodyAndIce(GameObject fighter) =>
+        fighter.GetComponent<FpsController>() is { } player ? (player._Animator!, player._IceBlockObject!)
+        : fighter.GetComponent<Ai.BotController>() is { } bot ? (bot._Animator!, bot._IceBlockObject!)
+        : (fighter.GetComponent<Ai.SkeletonController>()!._Animator!, fighter.GetComponent<Ai.SkeletonController>()!._IceBlockObject!);
+
+    private static void Debuff(GameObject fighter, bool frozen, float seconds)
+    {
+        if (fighter.GetComponent<FpsController>() is { } player)
+        {
+            if (frozen) player._FreezedTimer = seconds; else player._SlowDownDebuffTimer = seconds;
+        }
+        else if (fighter.GetComponent<Ai.BotController>() is { } bot)
+        {
+            if (frozen) bot._FreezedTimer = seconds; else bot._SlowDownDebuffTimer = seconds;
+        }
+        else
+        {
+            var skeleton = fighter.GetComponent<Ai.SkeletonController>()!;
+            if (frozen) skeleton._FreezedTimer = seconds; else skeleton._SlowDownDebuffTimer = seconds;
+        }
+    }
+
     [Fact]
     public void Looks_equipment_statistics_and_names_reach_the_other_client_also_one_that_joins_later()
     {

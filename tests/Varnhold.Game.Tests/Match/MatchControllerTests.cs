@@ -161,7 +161,7 @@ public class MatchControllerTests
     }
 
     [Fact]
-    public void Surrender_kills_the_local_character_through_its_damage_path_credited_to_its_seat()
+    public void Surrender_kills_the_local_character_through_its_damage_path_credited_to_nobody_against_the_bot()
     {
         using var world = new MatchWorld();
         var match = world.StartMatch(GameType._1v1);
@@ -171,11 +171,34 @@ public class MatchControllerTests
         world.Tick();
 
         var fighter = world.LocalFighter;
-        Assert.Equal([(10000f, match._OrderInRoom)], fighter.Hits);
+        // The bot has no player number, and the seat 0 of ours is none either.
+        Assert.Equal([(10000f, -1)], fighter.Hits);
         Assert.True(fighter.Died);
         Assert.Equal(-9900f, match._PlayerHealth);
         Assert.Equal("-9900", world.HealthLabel!.text);
     }
+
+    public static TheoryData<GameType, int[], int, int> SurrenderCredits => new()
+    {
+        // mode, the room's player numbers, ours, the number credited
+        { GameType._1v1, [1, 2], 2, 1 },
+        // Player numbers, not seats: seat 1 here is player 7.
+        { GameType._1v1, [3, 7], 3, 7 },
+        { GameType._Duel, [1, 2], 1, 2 },
+        // The bot match: the room is ours alone.
+        { GameType._1v1, [1], 1, -1 },
+        // Two opponents, or a side with a team-mate: none of them earned it.
+        { GameType._2v2, [1, 2, 3, 4], 3, -1 },
+        { GameType._2v2, [1, 2], 1, -1 },
+        { GameType._FreeForAll, [1, 2], 1, -1 },
+        { GameType._FreeForAll, [1, 2, 3], 2, -1 },
+        { GameType._Missions, [1, 2], 1, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SurrenderCredits))]
+    public void A_surrender_credits_the_one_opponent_of_a_fight_of_one_against_one_and_nobody_else(GameType mode, int[] room, int ours, int credited) =>
+        Assert.Equal(credited, GameController.SurrenderCredit(mode, room, ours));
 
     // ------------------------------------------------------------ spawning and leaving
 

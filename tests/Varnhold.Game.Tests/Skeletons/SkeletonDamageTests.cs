@@ -82,6 +82,49 @@ public sealed class SkeletonDamageTests
         Assert.Empty(net.World.Errors);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_copy_takes_the_hits_and_the_heals_and_only_the_owner_announces_the_flash_and_the_death(bool ours)
+    {
+        using var net = Net();
+        var skeleton = ours ? OurSkeleton(net, Vector3.Zero) : net.FromOther(NetTemplates.SkeletonNPC, Vector3.Zero).GetComponent<SkeletonController>()!;
+        net.World.RunFor(0.1);
+        var obj = net.OthersObject(skeleton.gameObject);
+        int me = net.Me.Client.LocalPlayer!.Number, other = net.Other.LocalPlayer!.Number;
+        var announced = new List<string>();
+        net.Other.RemoteCallReceived += (_, call) =>
+        {
+            if (call.SenderNumber == me && call.Method is RemoteCalls.AddCrosshairHitEffect or RemoteCalls.Die)
+                announced.Add(call.Method);
+        };
+        float full = skeleton._MaxHealth;
+        // The calls come from the skeleton's owner, the only one the room lets speak for it.
+        void FromOwner(string method, params NetValue[] args)
+        {
+            if (ours)
+                skeleton.GetNetworkView()!.RPC(method, RpcTarget.AllBuffered, args);
+            else
+                net.Other.Rpc(obj, method, RpcTarget.AllBuffered, args);
+        }
+
+        // The other player hits it, then it is healed a little and then past its maximum.
+        FromOwner(RemoteCalls.TakeDamage, 2f, other);
+        FromOwner(RemoteCalls.TakeHeal, 0.5f);
+        net.World.RunUntil(() => skeleton._Health == full - 1.5f, "the hit and the heal reach our copy");
+        Assert.Equal((full - 1.5f) / full, skeleton._HealthBarImage!.fill, 3);
+        FromOwner(RemoteCalls.TakeHeal, 100f);
+        net.World.RunUntil(() => skeleton._Health == full, "the heal stops at the maximum");
+
+        FromOwner(RemoteCalls.TakeDamage, full + 5f, other);
+        net.World.RunFor(0.4);
+
+        Assert.Equal(ours ? new[] { RemoteCalls.AddCrosshairHitEffect, RemoteCalls.Die } : [], announced);
+        // Another's skeleton waits for its owner's word on the death.
+        Assert.Equal(ours, !skeleton.IsAlive() || skeleton.IsDead);
+        Assert.Empty(net.World.Errors);
+    }
+
     [Fact]
     public void A_skeleton_dies_once_however_many_deaths_reach_it_and_vanishes_in_shadow()
     {

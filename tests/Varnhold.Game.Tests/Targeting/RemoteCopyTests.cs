@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varnhold.Engine;
+using Varnhold.Engine.Animation;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Fighters;
@@ -124,6 +125,38 @@ public sealed class RemoteCopyTests
 
         Assert.Equal(oursBefore - damage, ours._Health, 3);
         Assert.Equal(theirsBefore, theirs._Health, 3);
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, 20f)]   // the other player's character swings at ours, a pace away
+    [InlineData(false, 0f)]   // our own swing: its copies elsewhere deal its close blow, not ours
+    public void A_swing_shown_of_another_players_character_lands_the_close_blow_at_the_attack_clips_hit_moment(bool remoteSwings, float damage)
+    {
+        using var setup = new Setup(GameType._Duel);
+        var world = setup.World;
+        var viewer = world.Online("Viewer");
+        var own = viewer.Instantiate(NetTemplates.PlayerGAME, Vector3.Zero, Quaternion.Identity)!;
+        var stranger = world.Bare("Stranger");
+        var obj = stranger.Instantiate(NetTemplates.PlayerGAME, new Vector3(0f, 0f, -1.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI))!;
+        var copy = CopyOf(viewer, obj.Id, world);
+        var ours = own.GetComponent<FpsController>()!;
+        var theirs = copy.GetComponent<FpsController>()!;
+        world.RunUntil(() => ours._HealthSettedUp, "our health is set up");
+        world.RunFor(0.1);
+        float oursBefore = ours._Health, theirsBefore = theirs._Health;
+
+        // One blow, as the synchronised "Attack" plays it on the copy (or as our own button plays it).
+        var body = (remoteSwings ? theirs : ours)._Animator!;
+        body.SetBool(HumanoidControllers.Attack, true);
+        world.RunFor(0.6);
+        body.SetBool(HumanoidControllers.Attack, false);
+        world.RunFor(0.6);
+
+        Assert.Equal(oursBefore - damage, ours._Health, 3);
+        Assert.Equal(theirsBefore, theirs._Health, 3);
+        var blows = world.Log.Lines.Where(l => l.Message.StartsWith(PlayerEnemyAnimatorCalls.CloseBlowLine, StringComparison.Ordinal)).ToList();
+        Assert.Equal(remoteSwings ? 1 : 0, blows.Count);
         Assert.Empty(world.Errors);
     }
 }

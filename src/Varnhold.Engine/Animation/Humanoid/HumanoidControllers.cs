@@ -55,8 +55,9 @@ public static class HumanoidControllers
     /// forward, backward and to each side; beyond 2 runs) → "Attack" (one of three blows) on "Attack",
     /// → "SpecialAttack" on "SpecialAttack", → a cast pose on "SpellAttack" by "SpellAttackIndex"
     /// (1 heal, 2 judgement, 3 fire explosion, 4 freeze, 5 smoke bomb, 6 summon; others a generic cast).
-    /// Each returns to "Locomotion" when it ends, so a blow always reaches "AttackHitTime" and a
-    /// cast always reaches "StopCasting". "Victory", "Death", "Frozen" and "Wave" start by name.</item>
+    /// The blows and the special attack call "HitTarget" at their hit moment as well. Each returns
+    /// to "Locomotion" when it ends, so a blow always reaches "AttackHitTime" and a cast always
+    /// reaches "StopCasting". "Victory", "Death", "Frozen" and "Wave" start by name.</item>
     /// <item>"UpperBody" layer (upper-body mask): "MovingCast" on "MovingSpellCast", over the legs' walking.</item>
     /// <item>"Impact" layer (additive): the hit reaction on "Impact", which never interrupts a blow or a cast.</item>
     /// </list>
@@ -78,14 +79,14 @@ public static class HumanoidControllers
         var locomotion = sm.AddState(LocomotionState, CreateLocomotionBlend());
         sm.defaultState = locomotion;
 
-        var attack = sm.AddState(AttackState, HumanoidClips.MeleeAttack(1))
-            .AddVariant(HumanoidClips.MeleeAttack(2))
-            .AddVariant(HumanoidClips.MeleeAttack(3));
+        var attack = sm.AddState(AttackState, WithCloseBlow(HumanoidClips.MeleeAttack(1)))
+            .AddVariant(WithCloseBlow(HumanoidClips.MeleeAttack(2)))
+            .AddVariant(WithCloseBlow(HumanoidClips.MeleeAttack(3)));
         attack.tag = "Attack";
         locomotion.AddTransition(attack).If(Attack).Fade(0.08f);
         attack.AddTransition(locomotion).AtExitTime(0.9f).Fade(0.15f);
 
-        var special = sm.AddState(SpecialAttackState, HumanoidClips.SpecialAttack());
+        var special = sm.AddState(SpecialAttackState, WithCloseBlow(HumanoidClips.SpecialAttack()));
         special.tag = "Attack";
         locomotion.AddTransition(special).If(SpecialAttack).Fade(0.1f);
         special.AddTransition(locomotion).AtExitTime(0.92f).Fade(0.2f);
@@ -122,6 +123,17 @@ public static class HumanoidControllers
         calm.AddTransition(hit).If(Impact).Fade(0.03f);
         hit.AddTransition(calm).AtExitTime(0.95f).Fade(0.05f);
         return c;
+    }
+
+    /// <summary>
+    /// A fighter's attack clip also calls "HitTarget" at its hit moment: the close blow that a
+    /// copy of another player's character deals on the screen where it is shown.
+    /// </summary>
+    private static AnimationClip WithCloseBlow(AnimationClip clip)
+    {
+        foreach (var e in clip.events.Where(e => e.functionName == AnimationEventNames.AttackHitTime).ToList())
+            clip.AddEvent(e.normalizedTime, AnimationEventNames.HitTarget);
+        return clip;
     }
 
     /// <summary>

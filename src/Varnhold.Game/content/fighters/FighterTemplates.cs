@@ -94,6 +94,8 @@ public static class FighterTemplates
         var view = root.AddComponent<NetworkView>();
         root.AddComponent<NetworkTransformSync>();
         root.AddComponent<NetworkAnimatorSync>();
+        // Sprint, slow and freeze show on every screen, the ice block with them.
+        root.AddComponent<AnimatorSpeedSync>();
         var capsule = root.AddComponent<CharacterController>(c =>
         {
             c.height = CapsuleHeight;
@@ -164,7 +166,7 @@ public static class FighterTemplates
         }
 
         combat.AddComponent<ContactVolume>();
-        root.AddComponent<FpsController>(f =>
+        var fighter = root.AddComponent<FpsController>(f =>
         {
             f._Animator = animator;
             f._NetworkView = view;
@@ -180,9 +182,11 @@ public static class FighterTemplates
             f._IceBlockObject = ice;
             f._SpellObjects = [glow];
         });
+        // The attack clips' close blow ("HitTarget") is raised on the body, beside the animator.
+        body.AddComponent<PlayerEnemyAnimatorCalls>(c => c._FpsController = fighter);
         // After the character: the lock-on asks whose copy this is; the head aiming reads the side.
         var targetLock = root.AddComponent<TargetLock>();
-        root.GetComponent<FpsController>()!._TargetLock = targetLock;
+        fighter._TargetLock = targetLock;
         root.AddComponent<PlayerIk>();
         return root;
     }

@@ -47,6 +47,7 @@ public static class SkeletonTemplate
         var view = root.AddComponent<NetworkView>();
         root.AddComponent<NetworkTransformSync>();
         root.AddComponent<NetworkAnimatorSync>();
+        root.AddComponent<AnimatorSpeedSync>();
         var capsule = root.AddComponent<CharacterController>(c =>
         {
             c.height = CapsuleHeight;
