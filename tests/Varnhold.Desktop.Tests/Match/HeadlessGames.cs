@@ -70,7 +70,8 @@ public sealed class HeadlessGames : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private static int FreeUdpPort()
+    /// <summary>A loopback UDP port nothing holds now.</summary>
+    internal static int FreeUdpPort()
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
