@@ -57,6 +57,10 @@ public static class BattlePreviewScene
         switch (screen)
         {
             case Screen.Chat when controller._GameplayCanvas?.GetComponent<BattleHud>() is { } hud:
+                // The bot's emoticon rides over it only while the profile plays against the bot,
+                // which the preview gives back a moment later: the bot stands where it is instead.
+                if (controller._BotController is Ai.BotController standing && standing.IsAlive())
+                    controller.GetComponent<BattlePreviewLoop>()?.HoldInPlace(StopInPlace(standing));
                 hud.Chat.CreateEmoticon(1);
                 hud.Chat.PressChatButton();
                 hud.Chat.CreateBotEmoticon(4);
@@ -74,7 +78,7 @@ public static class BattlePreviewScene
     /// <summary>
     /// Puts the match's bot <paramref name="metres"/> ahead of the local player, on the ground along
     /// the camera's view (the player turned a little where the arena's middle blocks that view),
-    /// facing him, and stops its mind and its stride so it stands there.
+    /// facing him, and stops it there (<see cref="StopInPlace"/>).
     /// </summary>
     public static Ai.BotController? StandOpponentAhead(GameController controller, float metres)
     {
@@ -101,15 +105,21 @@ public static class BattlePreviewScene
         var spot = player.position + view * metres;
         if (Physics.Raycast(spot + new Vector3(0f, 6f, 0f), -Vector3.UnitY, out var ground, 12f, Layers.GetMask("Default"), QueryTriggerInteraction.Ignore))
             spot.Y = ground.point.Y;
+        StopInPlace(bot);
+        bot.transform.SetPositionAndRotation(spot, QuaternionMath.LookRotation(-view, Vector3.UnitY));
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Battle preview: the bot stands {metres:0} m ahead"));
+        return bot;
+    }
+
+    /// <summary>Stops the bot's mind and its stride (its walk would carry on by root motion without its mind).</summary>
+    public static Ai.BotController StopInPlace(Ai.BotController bot)
+    {
         bot.enabled = false;
-        // Its walk would carry on by root motion without its mind.
         if (bot._Animator.IsAlive())
         {
             bot._Animator.SetFloat(HumanoidControllers.Vertical, 0f);
             bot._Animator.SetFloat(HumanoidControllers.Horizontal, 0f);
         }
-        bot.transform.SetPositionAndRotation(spot, QuaternionMath.LookRotation(-view, Vector3.UnitY));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Battle preview: the bot stands {metres:0} m ahead"));
         return bot;
     }
 

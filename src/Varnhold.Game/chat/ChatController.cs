@@ -213,39 +213,27 @@ public sealed class ChatController : Component
         {
             float plateTop = name.Y - letters - BannerMargin;
             if (BadgeBottomOnScreen(camera!, feet + height * Vector3.UnitY) > plateTop)
-                height = Lowest(height, height + MaxRiseOverPlate, h => BadgeBottomOnScreen(camera!, feet + h * Vector3.UnitY) <= plateTop);
+                height = Edge(height, height + MaxRiseOverPlate, h => BadgeBottomOnScreen(camera!, feet + h * Vector3.UnitY) <= plateTop);
         }
 
         if (BannerBottom(camera!, caption, feet + height * Vector3.UnitY) is { } limit && TopOnScreen(camera!, caption, feet + height * Vector3.UnitY) < limit)
-            height = Highest(0f, height, h => TopOnScreen(camera!, caption, feet + h * Vector3.UnitY) >= limit);
+            height = Edge(height, 0f, h => TopOnScreen(camera!, caption, feet + h * Vector3.UnitY) >= limit);
         return height;
     }
 
-    // On the screen a point lower in the world is lower down: each test below holds on one side of a single height.
-    private static float Lowest(float low, float high, Func<float, bool> holds)
+    // On the screen a point lower in the world is lower down, so each test here flips once along
+    // the heights: the height nearest `failing` where it holds, found by halving (`holding` when it does not hold there either).
+    private static float Edge(float failing, float holding, Func<float, bool> holds)
     {
-        if (!holds(high))
-            return high;
+        if (!holds(holding))
+            return holding;
         for (int i = 0; i < 16; i++)
         {
-            float mid = (low + high) / 2f;
-            if (holds(mid)) high = mid;
-            else low = mid;
+            float mid = (failing + holding) / 2f;
+            if (holds(mid)) holding = mid;
+            else failing = mid;
         }
-        return high;
-    }
-
-    private static float Highest(float low, float high, Func<float, bool> holds)
-    {
-        if (!holds(low))
-            return low;
-        for (int i = 0; i < 16; i++)
-        {
-            float mid = (low + high) / 2f;
-            if (holds(mid)) low = mid;
-            else high = mid;
-        }
-        return low;
+        return holding;
     }
 
     // The name over the fighter, while its plate is shown (nobody sees his own).
@@ -297,9 +285,10 @@ public sealed class ChatController : Component
         var emoticon = Spawn(template, owner.position + EmoticonHeight * Vector3.UnitY);
         if (emoticon.IsAlive())
         {
-            // Not into the banner even for its first frames.
-            float height = MathF.Min(EmoticonHeight, RideHeight(emoticon!, owner));
-            if (height < EmoticonHeight)
+            // Not into the banner nor behind the name plate even for its first frames.
+            float ride = RideHeight(emoticon!, owner);
+            float height = ride > FollowHeight ? ride : MathF.Min(EmoticonHeight, ride);
+            if (height != EmoticonHeight)
                 emoticon!.transform.position = owner.position + height * Vector3.UnitY;
         }
         return emoticon;
