@@ -9,8 +9,9 @@ using RlColor = Raylib_cs.Color;
 namespace Varnhold.Desktop.Rendering;
 
 /// <summary>
-/// Health bars, names and damage numbers over characters: projected through the camera, sized by
-/// distance, drawn far to near in window pixels after the 3D scene, with the UI font.
+/// Health bars, names and damage numbers over characters, laid out by <see cref="WorldUiLayout"/>
+/// (plates at a bounded scale, numbers at their own size) and drawn in window pixels after the 3D
+/// scene with the UI font: plates far to near, then every number over them.
 /// </summary>
 internal sealed unsafe class WorldUiRenderer
 {
@@ -18,19 +19,31 @@ internal sealed unsafe class WorldUiRenderer
     private const int SmallFont = 24;
     private const int LargeFont = 48;
 
-    private enum Kind : byte { Bar, Label, Floating }
-
     private struct Item
     {
-        public Kind kind;
+        public WorldUiLayer layer;
         public int index;
         public Vector2 screen;
-        public float pixelsPerUnit;
+        /// <summary>A bar's pixels per world unit; a text's letter height in pixels.</summary>
+        public float size;
+        public float key;
     }
 
+    // By key, then by the order they were gathered, so a bar's trail stays under the bar at one depth.
+    private sealed class ByKey : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            var c = a.key.CompareTo(b.key);
+            if (c != 0) return c;
+            c = a.layer.CompareTo(b.layer);
+            return c != 0 ? c : a.index.CompareTo(b.index);
+        }
+    }
+
+    private static readonly ByKey Order = new();
+
     private Item[] _items = new Item[64];
-    private float[] _keys = new float[64];
-    private int[] _order = new int[64];
     private readonly byte[] _utf8 = new byte[1024];
 
     public void Draw(Camera camera, WindowContext window)
@@ -38,74 +51,75 @@ internal sealed unsafe class WorldUiRenderer
         var n = 0;
         var bars = WorldBar.all;
         for (var i = 0; i < bars.Count; i++)
-            if (bars[i].styleKind != HealthBarStyle.Hidden) Add(ref n, camera, Kind.Bar, i, bars[i].anchor);
+        {
+            var bar = bars[i];
+            if (bar.styleKind == HealthBarStyle.Hidden) continue;
+            if (!WorldUiLayout.TryPlaceBar(camera, bar, out var centre, out var scale, out var depth)) continue;
+            Add(ref n, camera, WorldUiLayer.Bar, i, centre, scale, depth);
+        }
         var labels = WorldLabel.all;
         for (var i = 0; i < labels.Count; i++)
-            if (labels[i].text.Length > 0) Add(ref n, camera, Kind.Label, i, labels[i].anchor);
+        {
+            if (labels[i].text.Length == 0) continue;
+            if (!WorldUiLayout.TryPlaceLabel(camera, labels[i], out var anchor, out var px, out var depth)) continue;
+            Add(ref n, camera, WorldUiLayer.Label, i, anchor, px, depth);
+        }
         var floating = FloatingText.all;
         for (var i = 0; i < floating.Count; i++)
-            if (floating[i].text.Length > 0) Add(ref n, camera, Kind.Floating, i, floating[i].anchor);
+        {
+            if (floating[i].text.Length == 0) continue;
+            if (!WorldUiLayout.TryPlaceNumber(camera, floating[i], out var anchor, out var px, out var depth)) continue;
+            Add(ref n, camera, WorldUiLayer.Number, i, anchor, px, depth);
+        }
         if (n == 0) return;
-        for (var i = 0; i < n; i++) _order[i] = i;
-        Array.Sort(_keys, _order, 0, n);
+        Array.Sort(_items, 0, n, Order);
 
         for (var k = 0; k < n; k++)
         {
-            ref readonly var item = ref _items[_order[k]];
-            switch (item.kind)
+            ref readonly var item = ref _items[k];
+            switch (item.layer)
             {
-                case Kind.Bar:
+                case WorldUiLayer.Bar:
                     DrawBar(bars[item.index], camera, item);
                     break;
-                case Kind.Label:
+                case WorldUiLayer.Label:
                 {
                     var l = labels[item.index];
-                    var px = Math.Clamp(l.size * item.pixelsPerUnit, l.minPixelSize, l.maxPixelSize);
-                    DrawText(window, l.text, item.screen, px, l.bold, l.color, l.outlineColor, 1f);
+                    DrawText(window, l.text, item.screen, item.size, l.bold, l.color, l.outlineColor, 1f);
                     break;
                 }
                 default:
                 {
                     var f = floating[item.index];
-                    var px = Math.Clamp(f.size * item.pixelsPerUnit * f.scale, 12f, 72f);
-                    DrawText(window, f.text, item.screen, px, true, f.color, f.outlineColor, f.alpha);
+                    DrawText(window, f.text, item.screen, item.size, true, f.color, f.outlineColor, f.alpha);
                     break;
                 }
             }
         }
     }
 
-    private void Add(ref int n, Camera camera, Kind kind, int index, Vector3 anchor)
+    private void Add(ref int n, Camera camera, WorldUiLayer layer, int index, Vector2 screen, float size, float depth)
     {
-        if (!WorldUiProjection.TryProject(camera, anchor, out var screen, out var ppu, out var depth)) return;
         if (screen.X < -200f || screen.Y < -200f || screen.X > camera.pixelWidth + 200f || screen.Y > camera.pixelHeight + 200f) return;
-        if (n == _items.Length)
-        {
-            Array.Resize(ref _items, n * 2);
-            Array.Resize(ref _keys, n * 2);
-            Array.Resize(ref _order, n * 2);
-        }
-        _items[n] = new Item { kind = kind, index = index, screen = screen, pixelsPerUnit = ppu };
-        // Far first; among equals, bars under their texts.
-        _keys[n] = -depth + (int)kind * 1e-3f;
-        n++;
+        if (n == _items.Length) Array.Resize(ref _items, n * 2);
+        _items[n++] = new Item { layer = layer, index = index, screen = screen, size = size, key = WorldUiLayout.DrawKey(layer, depth) };
     }
 
     private static void DrawBar(WorldBar bar, Camera camera, in Item item)
     {
-        var w = MathF.Max(bar.size.X * item.pixelsPerUnit, bar.minPixelWidth);
-        var h = MathF.Max(bar.size.Y * item.pixelsPerUnit, w * bar.size.Y / MathF.Max(bar.size.X, 1e-3f));
-        var c = item.screen;
         if (!bar.billboard)
         {
             DrawFlatBar(bar, camera);
             return;
         }
+        var drawn = WorldUiLayout.BarPixelSize(bar, item.size);
+        var w = drawn.X;
+        var h = drawn.Y;
+        var c = item.screen;
         switch (bar.styleKind)
         {
             case HealthBarStyle.Old:
             {
-                h = MathF.Max(5f, h * 1.5f);
                 var r = new Rectangle(c.X - w / 2f, c.Y - h / 2f, w, h);
                 Raylib.DrawRectangleRec(Grow(r, 2f), RaylibConvert.ToRaylib(bar.borderColor));
                 Raylib.DrawRectangleRec(r, RaylibConvert.ToRaylib(new EngineColor(0.25f, 0.08f, 0.05f, 0.9f)));
@@ -123,7 +137,7 @@ internal sealed unsafe class WorldUiRenderer
             }
             case HealthBarStyle.Circular:
             {
-                var outer = MathF.Max(7f, w * 0.2f);
+                var outer = h / 2f;
                 var inner = outer * 0.62f;
                 Raylib.DrawCircleV(c, outer + 1.5f, RaylibConvert.ToRaylib(bar.borderColor));
                 Raylib.DrawRing(c, inner, outer, 0f, 360f, 32, RaylibConvert.ToRaylib(bar.backgroundColor));
@@ -134,7 +148,6 @@ internal sealed unsafe class WorldUiRenderer
             }
             case HealthBarStyle.Slim:
             {
-                h = MathF.Max(2f, h * 0.35f);
                 var r = new Rectangle(c.X - w / 2f, c.Y - h / 2f, w, h);
                 Raylib.DrawRectangleRec(r, RaylibConvert.ToRaylib(bar.backgroundColor, 0.7f));
                 Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * bar.fill, r.Height), RaylibConvert.ToRaylib(bar.fillColor));
@@ -142,7 +155,6 @@ internal sealed unsafe class WorldUiRenderer
             }
             default:
             {
-                h = MathF.Max(4f, h);
                 var r = new Rectangle(c.X - w / 2f, c.Y - h / 2f, w, h);
                 Raylib.DrawRectangleRec(Grow(r, 1f), RaylibConvert.ToRaylib(bar.borderColor));
                 Raylib.DrawRectangleRec(r, RaylibConvert.ToRaylib(bar.backgroundColor));

@@ -5,8 +5,8 @@ namespace Varnhold.Engine.Rendering;
 
 /// <summary>
 /// A bar over a character (health, casting), drawn by the renderer in screen space at the projected
-/// point <see cref="offset"/> above the object, sized in world units so it shrinks with distance,
-/// and hidden behind the camera. <see cref="style"/> takes the game's health-bar setting 0..4.
+/// point <see cref="offset"/> above the object, sized in world units so it shrinks with distance
+/// within pixel bounds, and hidden behind the camera. <see cref="style"/> takes the game's health-bar setting 0..4.
 /// A pale trail shows the part just lost and catches up with the fill.
 /// </summary>
 public sealed class WorldBar : Component
@@ -55,8 +55,16 @@ public sealed class WorldBar : Component
 
     public HealthBarStyle styleKind => style is >= 0 and <= 4 ? (HealthBarStyle)style : HealthBarStyle.Standard;
 
-    /// <summary>Smallest on-screen width in pixels, so a far bar stays readable.</summary>
-    public float minPixelWidth { get; set; } = 28f;
+    /// <summary>
+    /// Bounds of the bar's on-screen scale in pixels per world unit (the name on its object follows
+    /// the same scale, see <see cref="WorldUiLayout"/>): a far bar keeps a readable size, a near one
+    /// stops growing. The standard 1.1-unit bar is 66 to 132 pixels wide.
+    /// </summary>
+    public float minPixelsPerUnit { get; set; } = DefaultMinPixelsPerUnit;
+    public float maxPixelsPerUnit { get; set; } = DefaultMaxPixelsPerUnit;
+
+    public const float DefaultMinPixelsPerUnit = 60f;
+    public const float DefaultMaxPixelsPerUnit = 120f;
 
     public Vector3 anchor => transform.position + offset;
 

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Varnhold.Engine.Rendering;
 
-/// <summary>A line of text over an object (a name, a rank), drawn like a <see cref="WorldBar"/>.</summary>
+/// <summary>
+/// A line of text over an object (a name, a rank), drawn like a <see cref="WorldBar"/>. On the same
+/// object as a bar it is that bar's name plate: drawn at the bar's bounded scale, its
+/// <see cref="offset"/> over the bar's kept in that scale (<see cref="WorldUiLayout"/>).
+/// </summary>
 public sealed class WorldLabel : Component
 {
     private static readonly ComponentRegistry<WorldLabel> _all = new();
@@ -22,7 +26,7 @@ public sealed class WorldLabel : Component
 
     public bool bold { get; set; } = true;
 
-    /// <summary>On-screen letter height stays within these pixels.</summary>
+    /// <summary>On-screen letter height stays within these pixels (a plate's name is bounded by its bar's scale first).</summary>
     public float minPixelSize { get; set; } = 11f;
     public float maxPixelSize { get; set; } = 40f;
 

@@ -48,6 +48,8 @@ public sealed class BattleHud : Component
     public UiElement Touchpad = null!;
     public Button PauseButton = null!;
     public OpponentRankView OpponentRank = null!;
+    /// <summary>The banner at the top: the mode and the arena's name.</summary>
+    public Panel ModePlate = null!;
 
     /// <summary>The four spell buttons in slot order (keys F, Q, E, R by default). They show the profile's spells.</summary>
     public readonly SpellSlotView[] SpellButtons = new SpellSlotView[InputActions.SpellCount];
@@ -116,6 +118,7 @@ public sealed class BattleHud : Component
         }).Place(Anchor.TopRight, -20, 20, 56, 56);
 
         hud.Chat = ChatController.Build(canvas, theme);
+        hud.Chat._TopBanner = [hud.ModePlate, hud.OpponentRank];
         hud.Chat._KeysHeldBack = () => hud.Pause != null && hud.Pause.IsOpen;
 
         canvas.onBack = () => hud.Pause?.Open();
@@ -189,6 +192,7 @@ public sealed class BattleHud : Component
             p.borderWidth = 1f;
             p.raycastTarget = false;
         }).Place(Anchor.Top, 0, 16, 320, arenaTitle.Length > 0 ? 62 : 44);
+        hud.ModePlate = plate;
         var mode = plate.AddLabel("", 22f, l =>
         {
             l.bold = true;
@@ -207,7 +211,7 @@ public sealed class BattleHud : Component
         if (arenaTitle.Length > 0)
             plate.AddLabel(arenaTitle, 14f, l => { l.color = theme.Text.Faded(0.85f); l.alignment = TextAlign.Center; }).Place(Anchor.Top, 0, 36, 300, 20);
         hud.OpponentRank = OpponentRankView.Build(canvas, theme);
-        hud.OpponentRank.Place(Anchor.Top, 0, 16 + (arenaTitle.Length > 0 ? 62 : 44) + 8, 240, 42);
+        hud.OpponentRank.Place(Anchor.Top, 0, 16 + (arenaTitle.Length > 0 ? 62 : 44) + 8, OpponentRankView.Width, OpponentRankView.Height);
     }
 
     private static void BuildCenter(BattleHud hud, Canvas canvas)

@@ -4,19 +4,29 @@ using Varnhold.Game.Content.Icons;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Progression;
+using Varnhold.Game.Replication;
 
 namespace Varnhold.Game.Battle;
 
 /// <summary>
-/// The opponent's rank on the battle screen of a one-against-one fight: an opponent rank display
-/// (<see cref="RankObject._IsIngameEnemyRank"/>) and the emblem and name of the rank it shows,
-/// hidden until it shows one.
+/// The opponent's panel on the battle screen of a one-against-one fight: his name
+/// (<see cref="DrawOpponentName"/>: the other player, or the bot) over "Rank: " and the name of the
+/// rank that an opponent rank display (<see cref="RankObject._IsIngameEnemyRank"/>) shows, beside
+/// that rank's emblem; hidden until the display shows a rank.
 /// </summary>
 public sealed class OpponentRankView : UiElement
 {
+    public const string RankPrefix = "Rank: ";
+    public const float Width = 270f;
+    public const float Height = 54f;
+
     public RankObject Rank = null!;
     public Image Emblem = null!;
+    /// <summary>"Rank: " and the rank's name.</summary>
     public Label NameLabel = null!;
+    /// <summary>The opponent's own name.</summary>
+    public Label OpponentName = null!;
+    public DrawOpponentName OpponentNameSource = null!;
 
     private int _drawnRank = -2;
 
@@ -31,12 +41,26 @@ public sealed class OpponentRankView : UiElement
             p.borderWidth = 1f;
             p.raycastTarget = false;
         }).Stretch();
-        view.Emblem = view.Add<Image>("Emblem", i => i.raycastTarget = false).Place(Anchor.Left, 6, 0, 34, 34);
-        view.NameLabel = view.AddLabel("", 15f, l =>
+        view.Emblem = view.Add<Image>("Emblem", i => i.raycastTarget = false).Place(Anchor.Left, 8, 0, 40, 40);
+        view.OpponentName = view.AddLabel("", 17f, l =>
         {
+            l.bold = true;
             l.color = theme.Text;
             l.autoShrink = true;
-        }).Place(Anchor.Left, 46, 0, 200, 22);
+            l.shadowColor = UiColor.Black.WithAlpha(160);
+        }).Place(Anchor.TopLeft, 56, 6, Width - 66, 22);
+        view.NameLabel = view.AddLabel("", 13f, l =>
+        {
+            l.color = theme.GoldBright;
+            l.autoShrink = true;
+        }).Place(Anchor.TopLeft, 56, 30, Width - 66, 18);
+        // The name follows the room (a player who joins late, the bot's name when it arrives).
+        view.OpponentName.gameObject.SetActive(false);
+        view.OpponentNameSource = view.OpponentName.gameObject.AddComponent<DrawOpponentName>(d =>
+        {
+            d._Text = view.OpponentName;
+            d._UpdateFrequently = true;
+        });
         // Enabled at Start, once the match controller has booked the fee and knows the sides.
         var holder = new GameObject("OpponentRankDisplay");
         holder.transform.SetParent(view.transform, false);
@@ -55,6 +79,7 @@ public sealed class OpponentRankView : UiElement
         var mode = (GameType)SavedValues._ActualGameMode;
         bool oneOpponent = mode is GameType._1v1 or GameType._Duel;
         Rank.gameObject.SetActive(oneOpponent);
+        OpponentName.gameObject.SetActive(oneOpponent);
         Refresh();
     }
 
@@ -71,6 +96,6 @@ public sealed class OpponentRankView : UiElement
         if (!visible)
             return;
         Emblem.sprite = RankEmblems.Get(ranks[shown]);
-        NameLabel.text = "Opponent: " + ranks[shown]._RankName;
+        NameLabel.text = RankPrefix + ranks[shown]._RankName;
     }
 }

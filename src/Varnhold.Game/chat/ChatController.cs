@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.Mathematics;
+using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
@@ -52,6 +53,15 @@ public sealed class ChatController : Component
     /// <summary>Keys are read only while this is true (the pause menu holds them back).</summary>
     public Func<bool>? _KeysHeldBack;
 
+    /// <summary>
+    /// The banner at the top of the battle screen (the mode, the opponent's panel): an emoticon
+    /// that would rise into it as the camera sees it rides lower instead, under its bottom edge.
+    /// </summary>
+    public UiElement?[] _TopBanner = [];
+
+    /// <summary>Window pixels kept between the banner and an emoticon under it.</summary>
+    public const float BannerMargin = 6f;
+
     private static GameController? Match => GameController._Instance;
 
     private static bool PlayingWithBot => SavedValues._PlayingWithBot;
@@ -89,7 +99,7 @@ public sealed class ChatController : Component
         if (_EmoticonCreated)
             return;
         if (EmoticonTemplates.NameOf(pEmoticonIndex) is { } name)
-            g = Spawn(name, match._MyOldInstance!.transform.position + EmoticonHeight * Vector3.UnitY);
+            g = SpawnOver(name, match._MyOldInstance!.transform);
         _EmoticonCreated = true;
         if (PlayingWithBot && _IsResponding && GameRandom.Range(0, 10) > 3)
         {
@@ -103,7 +113,7 @@ public sealed class ChatController : Component
     {
         if (BotTransform() is not { } bot || EmoticonTemplates.NameOf(pEmoticonIndex) is not { } name)
             return;
-        b = Spawn(name, bot.position + EmoticonHeight * Vector3.UnitY);
+        b = SpawnOver(name, bot);
     }
 
     /// <summary>
@@ -130,7 +140,7 @@ public sealed class ChatController : Component
         {
             _Timer += dt;
             if (g.IsAlive() && Match?._MyOldInstance is { } me && me.IsAlive())
-                Follow(g!, me.transform.position);
+                Follow(g!, me.transform);
             if (_Timer >= PlayerCooldown)
             {
                 _Timer = 0f;
@@ -162,7 +172,7 @@ public sealed class ChatController : Component
             }
         }
         if (b.IsAlive() && BotTransform() is { } bot)
-            Follow(b!, bot.position);
+            Follow(b!, bot);
     }
 
     private void ReadKeys()
@@ -176,14 +186,113 @@ public sealed class ChatController : Component
                 CreateEmoticon(i + 1);
     }
 
-    private static void Follow(GameObject emoticon, Vector3 owner)
+    private void Follow(GameObject emoticon, Transform owner)
     {
-        var target = owner + FollowHeight * Vector3.UnitY;
+        var target = owner.position + RideHeight(emoticon, owner) * Vector3.UnitY;
         emoticon.transform.position = Vector3.Lerp(emoticon.transform.position, target, Math.Clamp(FollowSharpness * Time.deltaTime, 0f, 1f));
+    }
+
+    /// <summary>How much higher than <see cref="FollowHeight"/> an emoticon may ride to clear its fighter's name plate.</summary>
+    public const float MaxRiseOverPlate = 3f;
+
+    /// <summary>
+    /// How high over <paramref name="owner"/> the emoticon rides, as the camera sees it:
+    /// <see cref="FollowHeight"/>, higher where the fighter's name plate (kept at a readable size
+    /// far away) would cover it, and lower where its caption would reach into the top banner,
+    /// which it never covers.
+    /// </summary>
+    public float RideHeight(GameObject emoticon, Transform owner)
+    {
+        var camera = Camera.main;
+        if (!camera.IsAlive() || emoticon.GetComponent<WorldLabel>() is not { } caption)
+            return FollowHeight;
+        var feet = owner.position;
+        float height = FollowHeight;
+
+        if (PlateName(owner) is { } plate && WorldUiLayout.TryPlaceLabel(camera!, plate, out var name, out var letters, out _))
+        {
+            float plateTop = name.Y - letters - BannerMargin;
+            if (BadgeBottomOnScreen(camera!, feet + height * Vector3.UnitY) > plateTop)
+                height = Edge(height, height + MaxRiseOverPlate, h => BadgeBottomOnScreen(camera!, feet + h * Vector3.UnitY) <= plateTop);
+        }
+
+        if (BannerBottom(camera!, caption, feet + height * Vector3.UnitY) is { } limit && TopOnScreen(camera!, caption, feet + height * Vector3.UnitY) < limit)
+            height = Edge(height, 0f, h => TopOnScreen(camera!, caption, feet + h * Vector3.UnitY) >= limit);
+        return height;
+    }
+
+    // On the screen a point lower in the world is lower down, so each test here flips once along
+    // the heights: the height nearest `failing` where it holds, found by halving (`holding` when it does not hold there either).
+    private static float Edge(float failing, float holding, Func<float, bool> holds)
+    {
+        if (!holds(holding))
+            return holding;
+        for (int i = 0; i < 16; i++)
+        {
+            float mid = (failing + holding) / 2f;
+            if (holds(mid)) holding = mid;
+            else failing = mid;
+        }
+        return holding;
+    }
+
+    // The name over the fighter, while its plate is shown (nobody sees his own).
+    private static WorldLabel? PlateName(Transform owner)
+    {
+        var name = owner.GetComponentInChildren<WorldLabel>();
+        return name != null && name.isActiveAndEnabled && name.text.Length > 0 && WorldUiLayout.PlateBar(name) != null ? name : null;
+    }
+
+    private static float BadgeBottomOnScreen(Camera camera, Vector3 at)
+    {
+        var p = camera.WorldToScreenPoint(at - EmoticonTemplates.BadgeRadius * EmoticonTemplates.BadgeScale * Vector3.UnitY);
+        return p.Z > camera.nearClipPlane ? p.Y : float.MaxValue;
+    }
+
+    // The lowest edge (plus the margin) of the banner parts shown over the emoticon's column, or null when none is.
+    private float? BannerBottom(Camera camera, WorldLabel caption, Vector3 at)
+    {
+        if (!WorldUiProjection.TryProject(camera, at + caption.offset, out var centre, out var ppu, out _))
+            return null;
+        float half = MathF.Max(EmoticonTemplates.BadgeRadius * EmoticonTemplates.BadgeScale * ppu, Math.Clamp(caption.size * ppu, caption.minPixelSize, caption.maxPixelSize) * caption.text.Length * 0.4f);
+        float? bottom = null;
+        foreach (var part in _TopBanner)
+        {
+            if (!part.IsAlive() || !part!.isShown || !part.visible)
+                continue;
+            var r = part.screenRect;
+            if (centre.X + half < r.X || centre.X - half > r.Right)
+                continue;
+            bottom = MathF.Max(bottom ?? float.MinValue, r.Bottom + BannerMargin);
+        }
+        return bottom;
+    }
+
+    // Window pixels from the top to the top of the caption of an emoticon standing at <paramref name="at"/>.
+    private static float TopOnScreen(Camera camera, WorldLabel caption, Vector3 at)
+    {
+        if (!WorldUiProjection.TryProject(camera, at + caption.offset, out var baseline, out var ppu, out _))
+            return float.MaxValue;
+        return baseline.Y - Math.Clamp(caption.size * ppu, caption.minPixelSize, caption.maxPixelSize);
     }
 
     private static Transform? BotTransform() =>
         Match?._BotController is Component { } bot && bot.IsAlive() ? bot.transform : null;
+
+    // One unit over the fighter's lift, or lower where that would already reach into the banner.
+    private GameObject? SpawnOver(string template, Transform owner)
+    {
+        var emoticon = Spawn(template, owner.position + EmoticonHeight * Vector3.UnitY);
+        if (emoticon.IsAlive())
+        {
+            // Not into the banner nor behind the name plate even for its first frames.
+            float ride = RideHeight(emoticon!, owner);
+            float height = ride > FollowHeight ? ride : MathF.Min(EmoticonHeight, ride);
+            if (height != EmoticonHeight)
+                emoticon!.transform.position = owner.position + height * Vector3.UnitY;
+        }
+        return emoticon;
+    }
 
     // Networked in a room, so every player sees it; made locally otherwise (a preview, a test stand).
     private GameObject? Spawn(string template, Vector3 position)

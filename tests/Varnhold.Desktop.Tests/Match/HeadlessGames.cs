@@ -88,6 +88,7 @@ public sealed class HeadlessGames : IDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
+    /// <summary>A loopback UDP port nothing holds now.</summary>
     internal static int FreeUdpPort()
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);

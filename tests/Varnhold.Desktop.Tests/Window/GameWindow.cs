@@ -89,6 +89,8 @@ internal static class GameWindow
     {
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        // Its own room port, so a scene that hosts the embedded server meets no other test's game.
+        start.Environment[Hosting.NetworkStartup.PortVariable] = Match.HeadlessGames.FreeUdpPort().ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var (name, value) in environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -148,6 +150,44 @@ internal static class GameWindow
         {
             Raylib.UnloadImage(a);
             Raylib.UnloadImage(b);
+        }
+    }
+
+    /// <summary>
+    /// The longest horizontal run of near-black pixels (every channel at most <paramref name="darkest"/>)
+    /// inside the rectangle, as (length, row, first column): the dark frame of a bar drawn over the scene.
+    /// </summary>
+    public static (int Length, int Row, int Column) LongestDarkRun(string png, int left, int top, int right, int bottom, int darkest = 20)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            (int Length, int Row, int Column) best = default;
+            for (var y = Math.Max(0, top); y < Math.Min(image.Height, bottom); y++)
+            {
+                int run = 0;
+                for (var x = Math.Max(0, left); x <= Math.Min(image.Width, right); x++)
+                {
+                    var dark = false;
+                    if (x < Math.Min(image.Width, right))
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        dark = c.R <= darkest && c.G <= darkest && c.B <= darkest;
+                    }
+                    if (dark)
+                    {
+                        run++;
+                        continue;
+                    }
+                    if (run > best.Length) best = (run, y, x - run);
+                    run = 0;
+                }
+            }
+            return best;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

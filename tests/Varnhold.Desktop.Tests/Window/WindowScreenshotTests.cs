@@ -12,6 +12,7 @@ public sealed class WindowScreenshotTests
     [InlineData("Scene_Level4", 300)]
     [InlineData("Scene_Level5", 300)]
     [InlineData("Scene_Level6", 300)]
+    [InlineData("NetSandbox", 40)]
     public void Scene_draws_a_screenshot_that_is_not_blank(string scene, int minimumColours)
     {
         var why = GameWindow.WhyNoDisplay();

@@ -87,6 +87,37 @@ public sealed class WorldUiTests : RenderTest
         Assert.Equal(look, bar.styleKind);
     }
 
+    [Theory]
+    [InlineData(WorldUiLayer.Bar, 20f, WorldUiLayer.Bar, 5f)]          // plates far to near
+    [InlineData(WorldUiLayer.Label, 20f, WorldUiLayer.Bar, 5f)]        // a near bar covers a far name
+    [InlineData(WorldUiLayer.Bar, 5f, WorldUiLayer.Label, 5f)]         // a name over its own bar
+    [InlineData(WorldUiLayer.Bar, 1f, WorldUiLayer.Number, 40f)]       // a number far behind a plate still on top
+    [InlineData(WorldUiLayer.Label, 0.2f, WorldUiLayer.Number, 400f)]
+    [InlineData(WorldUiLayer.Number, 30f, WorldUiLayer.Number, 3f)]    // numbers far to near among themselves
+    public void World_screen_items_are_drawn_plates_first_then_numbers_each_far_to_near(WorldUiLayer first, float firstDepth, WorldUiLayer then, float thenDepth)
+    {
+        Assert.True(WorldUiLayout.DrawKey(first, firstDepth) < WorldUiLayout.DrawKey(then, thenDepth));
+    }
+
+    [Fact]
+    public void A_free_name_keeps_its_own_letter_bounds_and_a_hidden_bar_makes_no_plate()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>(c => c.fieldOfView = 60f);
+        camera.transform.position = new Vector3(0f, 0f, 30f);
+        var hero = new GameObject("Hero");
+        var name = hero.AddComponent<WorldLabel>(l => { l.text = "Hero"; l.offset = Vector3.Zero; l.size = 0.3f; });
+        var bar = hero.AddComponent<WorldBar>(b => { b.offset = Vector3.Zero; b.style = (int)HealthBarStyle.Hidden; });
+
+        Assert.Null(WorldUiLayout.PlateBar(name));
+        Assert.True(WorldUiLayout.TryPlaceLabel(camera, name, out _, out var far, out _));
+        Assert.Equal(name.minPixelSize, far);
+
+        bar.style = (int)HealthBarStyle.Standard;
+        Assert.Same(bar, WorldUiLayout.PlateBar(name));
+        Assert.True(WorldUiLayout.TryPlaceLabel(camera, name, out _, out var onPlate, out _));
+        Assert.Equal(0.3f * WorldBar.DefaultMinPixelsPerUnit, onPlate, 3);
+    }
+
     [Fact]
     public void The_point_lights_that_reach_nearest_are_chosen_first()
     {

@@ -1,5 +1,6 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Hosting;
+using Varnhold.Game.Battle;
 using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
@@ -120,7 +121,7 @@ public sealed class InMatchRankTests
             return;
         int own = Ranks.RankIndexFor(Ranks.LoadDefault(), 1000);
         Assert.InRange(view.Rank._ShownRank, own - 1, own + 1);
-        Assert.Equal("Opponent: " + Ranks.LoadDefault()[view.Rank._ShownRank]._RankName, view.NameLabel.text);
+        Assert.Equal(OpponentRankView.RankPrefix + Ranks.LoadDefault()[view.Rank._ShownRank]._RankName, view.NameLabel.text);
         Assert.NotNull(view.Emblem.sprite);
     }
 }

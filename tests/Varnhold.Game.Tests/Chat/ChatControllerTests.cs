@@ -1,6 +1,8 @@
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Mathematics;
+using Varnhold.Engine.Rendering;
+using Varnhold.Engine.UI;
 using Varnhold.Game.Chat;
 using Varnhold.Game.Match;
 using Varnhold.Game.Platform.Networking;
@@ -191,5 +193,85 @@ public sealed class ChatControllerTests
         stand.World.RunFor(0.5f);
 
         Assert.False(chat.b.IsAlive());
+    }
+
+    /// <summary>
+    /// A camera behind the player (looking along -Z) and, like the battle screen's, a banner at the
+    /// top: 320 by 62 from 16 pixels down, and a panel 270 by 54 under it.
+    /// </summary>
+    private static (UiElement Banner, Camera Camera) BannerAndCamera(ChatController chat, Vector3 player, float back, float height)
+    {
+        var canvas = Canvas.Create("Hud", 5, c => c.scaleMode = CanvasScaleMode.Expand);
+        var plate = canvas.Add<Panel>("ModePlate").Place(Anchor.Top, 0, 16, 320, 62);
+        var panel = canvas.Add<Panel>("OpponentPanel").Place(Anchor.Top, 0, 86, 270, 54);
+        chat._TopBanner = [plate, panel];
+        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.fieldOfView = 60f);
+        camera.transform.position = player + new Vector3(0.35f, height, back);
+        camera.transform.LookAt(player + new Vector3(0.35f, 1.5f, -4f));
+        return (panel, camera);
+    }
+
+    private static float CaptionTop(GameObject emoticon, Camera camera)
+    {
+        Assert.True(WorldUiLayout.TryPlaceLabel(camera, emoticon.GetComponent<WorldLabel>()!, out var baseline, out var letters, out _));
+        return baseline.Y - letters;
+    }
+
+    [Theory]
+    [InlineData(2.2f, 2.4f, true)]    // the battle camera close behind: at its full height it would reach into the banner
+    [InlineData(1.8f, 1.9f, true)]
+    [InlineData(14f, 3f, false)]      // far off, it rides at its full height under the banner
+    public void An_emoticon_rides_under_the_top_banner_and_lower_only_when_it_would_reach_into_it(float back, float height, bool lowered)
+    {
+        using var stand = new Stand();
+        var (banner, camera) = BannerAndCamera(stand.Chat, stand.Player.transform.position, back, height);
+        stand.World.Tick();
+
+        stand.Chat.CreateEmoticon(1);
+        var emoticon = Assert.Single(Stand.Emoticons());
+        // From its first frame on, and while it follows.
+        Assert.True(CaptionTop(emoticon, camera) >= banner.screenRect.Bottom, $"at its start the caption's top is at {CaptionTop(emoticon, camera):0} pixels, the banner ends at {banner.screenRect.Bottom:0}");
+        stand.World.RunFor(1f);
+
+        float top = CaptionTop(emoticon, camera);
+        Assert.True(top >= banner.screenRect.Bottom, $"the caption's top is at {top:0} pixels, the banner ends at {banner.screenRect.Bottom:0}");
+        float over = emoticon.transform.position.Y - stand.Player.transform.position.Y;
+        if (lowered)
+        {
+            Assert.True(over < ChatController.FollowHeight - 0.05f, $"it rides {over:0.00} over the player");
+            // Just under the banner, not tucked away lower than it needs.
+            Assert.InRange(top, banner.screenRect.Bottom, banner.screenRect.Bottom + ChatController.BannerMargin + 4f);
+        }
+        else
+        {
+            Assert.Equal(ChatController.FollowHeight, over, 2);
+        }
+    }
+
+    [Fact]
+    public void The_bots_emoticon_rides_over_its_name_plate_far_away()
+    {
+        using var world = new FighterWorld();
+        world.StartMatch(GameType._1v1, withBot: true);
+        var brain = (Component)world.Controller._BotController!;
+        brain.enabled = false;
+        var bot = brain.transform;
+        bot.position = new Vector3(0f, 0f, -22f);
+        // An answering bot's emoticon follows it; this one answers nothing unasked.
+        var chat = new GameObject("Chat").AddComponent<ChatController>();
+        chat._IsResponding = true;
+        chat._IsUsingEmotions = false;
+        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>(c => c.fieldOfView = 60f);
+        camera.transform.position = new Vector3(0f, 2.4f, 2.2f);
+        camera.transform.LookAt(new Vector3(0f, 1.6f, -22f));
+        world.Tick();
+
+        chat.CreateBotEmoticon(4);
+        world.RunFor(1f);
+
+        var name = bot.GetComponentInChildren<WorldLabel>()!;
+        Assert.True(WorldUiLayout.TryPlaceLabel(camera, name, out var baseline, out var letters, out _));
+        var badgeBottom = camera.WorldToScreenPoint(chat.b!.transform.position - EmoticonTemplates.BadgeRadius * EmoticonTemplates.BadgeScale * Vector3.UnitY).Y;
+        Assert.True(badgeBottom <= baseline.Y - letters, $"the badge reaches down to {badgeBottom:0} pixels, the name's top is at {baseline.Y - letters:0}");
     }
 }

@@ -22,6 +22,9 @@ public sealed class NetSandbox : NetworkCallbacks
     /// <summary>The nickname used in the room; one per process unless set before Start.</summary>
     public string NickName { get; set; } = $"Sandbox{Environment.ProcessId}";
 
+    /// <summary>Where the sandbox stands, in a sentence for the screen.</summary>
+    public string Status { get; private set; } = "Starting";
+
     protected override void Start()
     {
         var client = Session.Client;
@@ -39,6 +42,7 @@ public sealed class NetSandbox : NetworkCallbacks
         if (client.State == ClientState.Disconnected)
         {
             Log.Info($"Sandbox: connecting as \"{NickName}\"");
+            Status = $"Connecting to the room server as \"{NickName}\"";
             client.ConnectUsingSettings();
         }
     }
@@ -50,8 +54,10 @@ public sealed class NetSandbox : NetworkCallbacks
         if (++_attempts > MaxAttempts)
         {
             Log.Error($"Sandbox: could not join or create room \"{RoomName}\" after {MaxAttempts} attempts");
+            Status = $"Could not join or create the room \"{RoomName}\"";
             return;
         }
+        Status = $"Connected; joining the room \"{RoomName}\"";
         Session.Client.JoinRoom(RoomName);
     }
 
@@ -68,6 +74,7 @@ public sealed class NetSandbox : NetworkCallbacks
         var client = Session.Client;
         var local = client.LocalPlayer!;
         Log.Info($"Sandbox: joined room \"{RoomName}\" as player {local.Number} \"{local.NickName}\"");
+        Status = $"In the room \"{RoomName}\" as player {local.Number} \"{local.NickName}\"";
         foreach (var player in client.PlayerList)
             if (!player.IsLocal)
                 LogEntered(player);
@@ -80,7 +87,11 @@ public sealed class NetSandbox : NetworkCallbacks
 
     public override void OnPlayerLeftRoom(NetPlayer player) => Log.Info($"Sandbox: player {player.Number} \"{player.NickName}\" left");
 
-    public override void OnDisconnected(DisconnectCause cause) => Log.Info($"Sandbox: disconnected ({cause})");
+    public override void OnDisconnected(DisconnectCause cause)
+    {
+        Log.Info($"Sandbox: disconnected ({cause})");
+        Status = $"Disconnected ({cause})";
+    }
 
     private static void LogEntered(NetPlayer player) => Log.Info($"Sandbox: player {player.Number} \"{player.NickName}\" entered");
 }
