@@ -24,6 +24,7 @@ public sealed class RoomLoadClient : ILoadClient, INetObjectListener
         {
             AppVersion = "load",
             Server = new FixedServerLocator("127.0.0.1", port),
+            ManualTransport = true,
         })
         {
             NickName = (creator ? "A" : "B") + pair,
@@ -31,6 +32,7 @@ public sealed class RoomLoadClient : ILoadClient, INetObjectListener
         };
         _client.JoinRoomFailed += (_, _) => { _asked = false; _retryAt = StatePayload.Now + System.Diagnostics.Stopwatch.Frequency / 10; };
         _client.CreateRoomFailed += (code, message) => Failed = true;
+        _client.Disconnected += _ => Failed = true;
         _client.ObjectCreated += o =>
         {
             if (!o.IsMine)

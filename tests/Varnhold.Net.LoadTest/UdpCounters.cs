@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace Varnhold.Net.LoadTest;
+
+/// <summary>
+/// The machine's UDP counters (Linux /proc/net/snmp): datagrams the kernel dropped because a
+/// socket's receive or send buffer was full. Any of these during a run means the figures measure
+/// the buffers, not the servers.
+/// </summary>
+public readonly record struct UdpCounters(long InDatagrams, long InErrors, long ReceiveBufferErrors, long SendBufferErrors)
+{
+    public bool Known => InDatagrams > 0;
+
+    public static UdpCounters Read()
+    {
+        try
+        {
+            var lines = File.ReadAllLines("/proc/net/snmp").Where(l => l.StartsWith("Udp:", StringComparison.Ordinal)).ToArray();
+            if (lines.Length < 2)
+                return default;
+            var names = lines[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var values = lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            long Get(string name)
+            {
+                int i = Array.IndexOf(names, name);
+                return i > 0 && i < values.Length ? long.Parse(values[i], CultureInfo.InvariantCulture) : 0;
+            }
+            return new UdpCounters(Get("InDatagrams"), Get("InErrors"), Get("RcvbufErrors"), Get("SndbufErrors"));
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return default;
+        }
+    }
+
+    public static UdpCounters operator -(UdpCounters a, UdpCounters b) =>
+        new(a.InDatagrams - b.InDatagrams, a.InErrors - b.InErrors, a.ReceiveBufferErrors - b.ReceiveBufferErrors, a.SendBufferErrors - b.SendBufferErrors);
+
+    public override string ToString() => Known
+        ? $"{InDatagrams} datagrams received by the machine, {ReceiveBufferErrors} dropped on full receive buffers, {SendBufferErrors} on full send buffers, {InErrors} in errors"
+        : "not available on this system";
+
+    /// <summary>The buffer limits that bound what LiteNetLib asks for (1 MB a socket).</summary>
+    public static string BufferLimits()
+    {
+        static string Read(string name)
+        {
+            try
+            {
+                return File.ReadAllText("/proc/sys/net/core/" + name).Trim();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return "?";
+            }
+        }
+        return $"net.core.rmem_max={Read("rmem_max")} wmem_max={Read("wmem_max")} rmem_default={Read("rmem_default")} netdev_max_backlog={Read("netdev_max_backlog")}";
+    }
+}
