@@ -36,7 +36,8 @@ public sealed class BareLoadClient : ILoadClient, INetEventListener
     }
 
     public bool Ready => _peer?.ConnectionState == ConnectionState.Connected && _partnerReady;
-    public bool Failed { get; private set; }
+    public bool Failed => Problem != null;
+    public string? Problem { get; private set; }
     public LoadCounters Counters { get; } = new();
 
     public void Setup() { }
@@ -107,7 +108,7 @@ public sealed class BareLoadClient : ILoadClient, INetEventListener
         }
     }
 
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => Failed = true;
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => Problem ??= disconnectInfo.Reason.ToString();
     public void OnPeerConnected(NetPeer peer) { }
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Varnhold.Net.LoadTest;
 
 public sealed record LoadSettings(int Rooms, int DurationSeconds, int Threads, int SendRate, int StateHz = 20,
-    int WarmupSeconds = 3, int DrainSeconds = 2, int SetupTimeoutSeconds = 90);
+    int WarmupSeconds = 3, int DrainSeconds = 2, int SetupTimeoutSeconds = 90, int SetupBatchRooms = 250);
 
 /// <summary>What the server wrote during the measured window (and how many lines in the whole run).</summary>
 public sealed record ServerLog(int LinesInWindow, int LinesInAll, IReadOnlyList<(string Shape, int Count)> TopShapes, IReadOnlyList<string> FirstLines);
@@ -24,13 +24,14 @@ public sealed record LoadResult(
     double ServerMessagesPerSecondIn, double ServerMessagesPerSecondOut,
     double ServerCpuPercent, double GeneratorCpuPercent, double DriverLoopMs,
     double ServerAllocatedBytesPerSecond, long ServerDropped,
-    UdpCounters Udp,
+    UdpCounters Udp, long ServerSocketDrops, long ClientSocketDrops,
+    IReadOnlyList<(string Name, double CpuPercent)> ServerThreads,
     ServerLog Log,
     IReadOnlyList<ServerSample> MemorySamples)
 {
     public static LoadResult Failed(string kind, string label, int clients, string problem) =>
         new(kind, label, clients, false, problem, 0, default, default, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
-            default, new ServerLog(0, 0, [], []), []);
+            default, 0, 0, [], new ServerLog(0, 0, [], []), []);
 }
 
 /// <summary>
@@ -54,14 +55,18 @@ public static class LoadRun
         var clients = new List<ILoadClient>();
         try
         {
-            for (int i = 0; i < s.Rooms; i++)
-            {
-                clients.Add(kind == "echo" ? new BareLoadClient(port, i, true, s.SendRate) : new RoomLoadClient(port, i, true, s.SendRate));
-                clients.Add(kind == "echo" ? new BareLoadClient(port, i, false, s.SendRate) : new RoomLoadClient(port, i, false, s.SendRate));
-            }
+            // Rooms come in batches, each paired before the next connects: a connection storm is not what is measured.
             var setup = Stopwatch.StartNew();
-            while (!clients.All(c => c.Ready))
+            while (clients.Count < count || !clients.All(c => c.Ready))
             {
+                if (clients.All(c => c.Ready))
+                {
+                    for (int i = clients.Count / 2, end = Math.Min(s.Rooms, i + s.SetupBatchRooms); i < end; i++)
+                    {
+                        clients.Add(kind == "echo" ? new BareLoadClient(port, i, true, s.SendRate) : new RoomLoadClient(port, i, true, s.SendRate));
+                        clients.Add(kind == "echo" ? new BareLoadClient(port, i, false, s.SendRate) : new RoomLoadClient(port, i, false, s.SendRate));
+                    }
+                }
                 foreach (var c in clients)
                 {
                     c.Service();
@@ -69,7 +74,8 @@ public static class LoadRun
                 }
                 if (clients.Any(c => c.Failed) || setup.Elapsed.TotalSeconds > s.SetupTimeoutSeconds || server.HasExited)
                 {
-                    string problem = $"{clients.Count(c => c.Ready)} of {clients.Count} clients ready, {clients.Count(c => c.Failed)} failed" +
+                    string problem = $"{clients.Count(c => c.Ready)} of {count} clients ready, {clients.Count(c => c.Failed)} failed" +
+                                     (clients.FirstOrDefault(c => c.Failed) is { } failed ? $" (first: {failed.Problem})" : "") +
                                      (server.HasExited ? ", the server exited" : "");
                     return LoadResult.Failed(kind, label, count, problem);
                 }
@@ -151,20 +157,27 @@ public static class LoadRun
         SleepUntil(measureStart);
         double measureStartLocal = Program.Clock.Elapsed.TotalSeconds;
         var cpuStart = server.CpuTime;
+        var threadsStart = server.ThreadTimes();
         self.Refresh();
         var selfStart = self.TotalProcessorTime;
         var udpStart = UdpCounters.Read();
+        var dropsStart = UdpCounters.SocketDrops(port);
         SleepUntil(measureEnd);
         double measureEndLocal = Program.Clock.Elapsed.TotalSeconds;
         var cpuEnd = server.CpuTime;
+        var threadsEnd = server.ThreadTimes();
         self.Refresh();
         var selfEnd = self.TotalProcessorTime;
         var udp = UdpCounters.Read() - udpStart;
+        var dropsEnd = UdpCounters.SocketDrops(port);
         attacker?.Dispose();
         foreach (var thread in threads)
             thread.Join();
 
         double window = measureEndLocal - measureStartLocal;
+        var busiest = threadsEnd
+            .Select(p => (p.Value.Name, CpuPercent: (p.Value.Cpu - (threadsStart.TryGetValue(p.Key, out var before) ? before.Cpu : TimeSpan.Zero)).TotalSeconds / window * 100))
+            .Where(t => t.CpuPercent >= 1).OrderByDescending(t => t.CpuPercent).Take(5).ToList();
         var counters = clients.Select(c => c.Counters).ToList();
         var samples = server.Samples.Where(x => x.LocalSeconds >= measureStartLocal - 0.5 && x.LocalSeconds <= measureEndLocal + 0.5).ToList();
         double serverIn = 0, serverOut = 0, allocated = 0;
@@ -195,7 +208,7 @@ public static class LoadRun
             (cpuEnd - cpuStart).TotalSeconds / window * 100,
             (selfEnd - selfStart).TotalSeconds / window * 100,
             loops.Max() == 0 ? 0 : window * 1000 / loops.Where(l => l > 0).Min(),
-            allocated, dropped, udp, serverLog,
+            allocated, dropped, udp, dropsEnd.Server - dropsStart.Server, dropsEnd.Others - dropsStart.Others, busiest, serverLog,
             samples.Where((_, i) => i % 5 == 0 || i == samples.Count - 1).ToList());
         log.WriteLine($"[{label}] done");
         return result;

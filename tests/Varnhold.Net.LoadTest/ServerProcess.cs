@@ -96,6 +96,40 @@ public sealed partial class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// CPU time of each thread of the server so far, by thread id, with the thread's name
+    /// (Linux /proc; empty elsewhere): shows which thread of a server runs out first.
+    /// </summary>
+    public Dictionary<int, (string Name, TimeSpan Cpu)> ThreadTimes()
+    {
+        var times = new Dictionary<int, (string, TimeSpan)>();
+        string dir = $"/proc/{_process.Id}/task";
+        try
+        {
+            foreach (string task in Directory.EnumerateDirectories(dir))
+            {
+                try
+                {
+                    string stat = File.ReadAllText(Path.Combine(task, "stat"));
+                    // The name in parentheses may hold spaces; the counters follow its closing one.
+                    int close = stat.LastIndexOf(')');
+                    string name = stat[(stat.IndexOf('(') + 1)..close];
+                    var fields = stat[(close + 2)..].Split(' ');
+                    long ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+                    times[int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture)] = (name, TimeSpan.FromSeconds(ticks / 100.0));
+                }
+                catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+                {
+                    // The thread ended while we read.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return times;
+    }
+
     public IReadOnlyList<ServerSample> Samples
     {
         get

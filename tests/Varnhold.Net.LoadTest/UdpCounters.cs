@@ -44,6 +44,40 @@ public readonly record struct UdpCounters(long InDatagrams, long InErrors, long 
         ? $"{InDatagrams} datagrams received by the machine, {ReceiveBufferErrors} dropped on full receive buffers, {SendBufferErrors} on full send buffers, {InErrors} in errors"
         : "not available on this system";
 
+    /// <summary>
+    /// Datagrams dropped so far by the sockets open now (/proc/net/udp and udp6): those bound to
+    /// the server's port, and all the others (the clients').
+    /// </summary>
+    public static (long Server, long Others) SocketDrops(int serverPort)
+    {
+        long server = 0, others = 0;
+        foreach (string table in new[] { "/proc/net/udp", "/proc/net/udp6" })
+        {
+            string[] lines;
+            try
+            {
+                lines = File.ReadAllLines(table);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            foreach (string line in lines.Skip(1))
+            {
+                var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (fields.Length < 13 || !long.TryParse(fields[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long drops))
+                    continue;
+                string local = fields[1];
+                int port = int.Parse(local[(local.LastIndexOf(':') + 1)..], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                if (port == serverPort)
+                    server += drops;
+                else
+                    others += drops;
+            }
+        }
+        return (server, others);
+    }
+
     /// <summary>The buffer limits that bound what LiteNetLib asks for (1 MB a socket).</summary>
     public static string BufferLimits()
     {
