@@ -24,14 +24,14 @@ public sealed record LoadResult(
     double ServerMessagesPerSecondIn, double ServerMessagesPerSecondOut,
     double ServerCpuPercent, double GeneratorCpuPercent, double DriverLoopMs,
     double ServerAllocatedBytesPerSecond, long ServerDropped,
-    UdpCounters Udp, long ServerSocketDrops, long ClientSocketDrops,
+    UdpCounters Udp, long ServerSocketDrops, long GeneratorSocketDrops, double OtherCpuPercent,
     IReadOnlyList<(string Name, double CpuPercent)> ServerThreads,
     ServerLog Log,
     IReadOnlyList<ServerSample> MemorySamples)
 {
     public static LoadResult Failed(string kind, string label, int clients, string problem) =>
         new(kind, label, clients, false, problem, 0, default, default, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
-            default, 0, 0, [], new ServerLog(0, 0, [], []), []);
+            default, 0, 0, 0, [], new ServerLog(0, 0, [], []), []);
 }
 
 /// <summary>
@@ -161,7 +161,8 @@ public static class LoadRun
         self.Refresh();
         var selfStart = self.TotalProcessorTime;
         var udpStart = UdpCounters.Read();
-        var dropsStart = UdpCounters.SocketDrops(port);
+        var dropsStart = UdpCounters.SocketDrops(server.Id);
+        var machineStart = UdpCounters.MachineBusy();
         SleepUntil(measureEnd);
         double measureEndLocal = Program.Clock.Elapsed.TotalSeconds;
         var cpuEnd = server.CpuTime;
@@ -169,7 +170,8 @@ public static class LoadRun
         self.Refresh();
         var selfEnd = self.TotalProcessorTime;
         var udp = UdpCounters.Read() - udpStart;
-        var dropsEnd = UdpCounters.SocketDrops(port);
+        var dropsEnd = UdpCounters.SocketDrops(server.Id);
+        var machineBusy = UdpCounters.MachineBusy() - machineStart;
         attacker?.Dispose();
         foreach (var thread in threads)
             thread.Join();
@@ -208,7 +210,9 @@ public static class LoadRun
             (cpuEnd - cpuStart).TotalSeconds / window * 100,
             (selfEnd - selfStart).TotalSeconds / window * 100,
             loops.Max() == 0 ? 0 : window * 1000 / loops.Where(l => l > 0).Min(),
-            allocated, dropped, udp, dropsEnd.Server - dropsStart.Server, dropsEnd.Others - dropsStart.Others, busiest, serverLog,
+            allocated, dropped, udp, dropsEnd.Server - dropsStart.Server, dropsEnd.Generator - dropsStart.Generator,
+            Math.Max(0, (machineBusy - (cpuEnd - cpuStart) - (selfEnd - selfStart)).TotalSeconds / window * 100),
+            busiest, serverLog,
             samples.Where((_, i) => i % 5 == 0 || i == samples.Count - 1).ToList());
         log.WriteLine($"[{label}] done");
         return result;

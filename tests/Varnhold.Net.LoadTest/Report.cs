@@ -41,7 +41,9 @@ public static class Report
         if (r.ServerThreads.Count > 0)
             o.WriteLine("  server's busiest threads: " + string.Join(", ", r.ServerThreads.Select(t => $"{t.Name} {t.CpuPercent:F0} %")));
         o.WriteLine($"  server log: {r.Log.LinesInWindow} lines in the measured window ({r.Log.LinesInWindow * 60.0 / r.MeasuredSeconds:F0} a minute), {r.Log.LinesInAll} in all");
-        o.WriteLine($"  UDP on this machine: {r.Udp}; dropped by the server's socket {r.ServerSocketDrops}, by the clients' {r.ClientSocketDrops}");
+        o.WriteLine($"  UDP datagrams dropped: {r.ServerSocketDrops} by the server's socket, {r.GeneratorSocketDrops} by the load generator's; " +
+                    $"the machine as a whole (other programs too): {r.Udp}");
+        o.WriteLine($"  other programs on the machine used {r.OtherCpuPercent:F0} % of one core meanwhile");
         if (r.MemorySamples.Count == 0)
             return;
         o.WriteLine("  server memory over the measured window (t, working set, managed heap, gen0/gen2 collections):");
@@ -53,19 +55,19 @@ public static class Report
     public static void PrintTable(IReadOnlyList<LoadResult> results, TextWriter o)
     {
         o.WriteLine();
-        o.WriteLine("| clients | server | round trip p50 | p99 | p99.9 | max | state p99 | calls lost | states in | server CPU | busiest server thread | generator CPU | driver loop | UDP drops (server socket / clients) |");
-        o.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|");
+        o.WriteLine("| clients | server | round trip p50 | p99 | p99.9 | max | state p99 | calls lost | states in | server CPU | busiest server thread | generator CPU | driver loop | UDP drops (server / generator) | other programs' CPU |");
+        o.WriteLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|---:|");
         foreach (var r in results)
         {
             if (!r.Complete)
             {
-                o.WriteLine($"| {r.Clients} | {r.Label} | did not run: {r.Problem} | | | | | | | | | | | |");
+                o.WriteLine($"| {r.Clients} | {r.Label} | did not run: {r.Problem} | | | | | | | | | | | | |");
                 continue;
             }
             o.WriteLine($"| {r.Clients} | {r.Label} | {Ms(r.RoundTrip.P50)} | {Ms(r.RoundTrip.P99)} | {Ms(r.RoundTrip.P999)} | {Ms(r.RoundTrip.Max)} | {Ms(r.StateLatency.P99)} | " +
                         $"{r.LostPings} of {r.PingsSent} | {100.0 * r.StatesReceived / Math.Max(1, r.StatesSent):F2} % | {r.ServerCpuPercent:F0} % | " +
                         (r.ServerThreads.Count > 0 ? $"{r.ServerThreads[0].Name} {r.ServerThreads[0].CpuPercent:F0} %" : "") + $" | {r.GeneratorCpuPercent:F0} % | {r.DriverLoopMs:F2} ms | " +
-                        (r.Udp.Known ? $"{r.ServerSocketDrops} / {r.ClientSocketDrops}" : "?") + " |");
+                        $"{r.ServerSocketDrops} / {r.GeneratorSocketDrops} | {r.OtherCpuPercent:F0} % |");
         }
     }
 

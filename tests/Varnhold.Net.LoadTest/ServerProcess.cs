@@ -85,6 +85,7 @@ public sealed partial class ServerProcess : IDisposable
     public int Port => _port.Task.Wait(TimeSpan.FromSeconds(20)) ? _port.Task.Result : throw new TimeoutException("the server process did not start");
 
     public bool HasExited => _process.HasExited;
+    public int Id => _process.Id;
 
     /// <summary>CPU time of the server process so far (user and system, all its threads).</summary>
     public TimeSpan CpuTime

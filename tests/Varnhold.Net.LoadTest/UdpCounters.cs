@@ -41,16 +41,20 @@ public readonly record struct UdpCounters(long InDatagrams, long InErrors, long 
         new(a.InDatagrams - b.InDatagrams, a.InErrors - b.InErrors, a.ReceiveBufferErrors - b.ReceiveBufferErrors, a.SendBufferErrors - b.SendBufferErrors);
 
     public override string ToString() => Known
-        ? $"{InDatagrams} datagrams received by the machine, {ReceiveBufferErrors} dropped on full receive buffers, {SendBufferErrors} on full send buffers, {InErrors} in errors"
+        ? $"{InDatagrams} datagrams received, {ReceiveBufferErrors} dropped on full receive buffers, {SendBufferErrors} on full send buffers"
         : "not available on this system";
 
     /// <summary>
-    /// Datagrams dropped so far by the sockets open now (/proc/net/udp and udp6): those bound to
-    /// the server's port, and all the others (the clients').
+    /// Datagrams dropped so far by the UDP sockets the server process holds and by those this
+    /// process holds (the clients and the attacker), from /proc/net/udp and udp6 matched through
+    /// each process's descriptors. Other programs on the machine share the machine-wide counters,
+    /// not these.
     /// </summary>
-    public static (long Server, long Others) SocketDrops(int serverPort)
+    public static (long Server, long Generator) SocketDrops(int serverPid)
     {
-        long server = 0, others = 0;
+        var serverSockets = SocketInodes(serverPid.ToString(CultureInfo.InvariantCulture));
+        var ownSockets = SocketInodes("self");
+        long server = 0, generator = 0;
         foreach (string table in new[] { "/proc/net/udp", "/proc/net/udp6" })
         {
             string[] lines;
@@ -67,15 +71,49 @@ public readonly record struct UdpCounters(long InDatagrams, long InErrors, long 
                 var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (fields.Length < 13 || !long.TryParse(fields[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out long drops))
                     continue;
-                string local = fields[1];
-                int port = int.Parse(local[(local.LastIndexOf(':') + 1)..], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-                if (port == serverPort)
+                if (serverSockets.Contains(fields[9]))
                     server += drops;
-                else
-                    others += drops;
+                else if (ownSockets.Contains(fields[9]))
+                    generator += drops;
             }
         }
-        return (server, others);
+        return (server, generator);
+    }
+
+    /// <summary>The inodes of the sockets a process holds ("socket:[inode]" links in /proc/PID/fd).</summary>
+    private static HashSet<string> SocketInodes(string pid)
+    {
+        var inodes = new HashSet<string>();
+        try
+        {
+            foreach (string fd in Directory.EnumerateFiles($"/proc/{pid}/fd"))
+            {
+                string? target = new FileInfo(fd).LinkTarget;
+                if (target != null && target.StartsWith("socket:[", StringComparison.Ordinal))
+                    inodes.Add(target[8..^1]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return inodes;
+    }
+
+    /// <summary>Cores' worth of CPU the whole machine spent so far (Linux /proc/stat), whoever spent it.</summary>
+    public static TimeSpan MachineBusy()
+    {
+        try
+        {
+            string line = File.ReadLines("/proc/stat").First();
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            // user nice system idle iowait irq softirq steal: all but idle and iowait are busy.
+            long busy = f[0] + f[1] + f[2] + f[5] + f[6] + (f.Length > 7 ? f[7] : 0);
+            return TimeSpan.FromSeconds(busy / 100.0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return TimeSpan.Zero;
+        }
     }
 
     /// <summary>The buffer limits that bound what LiteNetLib asks for (1 MB a socket).</summary>
