@@ -24,14 +24,14 @@ public sealed record LoadResult(
     double ServerMessagesPerSecondIn, double ServerMessagesPerSecondOut,
     double ServerCpuPercent, double GeneratorCpuPercent, double DriverLoopMs,
     double ServerAllocatedBytesPerSecond, long ServerDropped,
-    UdpCounters Udp, long ServerSocketDrops, long GeneratorSocketDrops, double OtherCpuPercent,
+    UdpCounters Udp, long ServerSocketDrops, long GeneratorSocketDrops, double OtherCpuPercent, double InterruptCpuPercent,
     IReadOnlyList<(string Name, double CpuPercent)> ServerThreads,
     ServerLog Log,
     IReadOnlyList<ServerSample> MemorySamples)
 {
     public static LoadResult Failed(string kind, string label, int clients, string problem) =>
         new(kind, label, clients, false, problem, 0, default, default, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0,
-            default, 0, 0, 0, [], new ServerLog(0, 0, [], []), []);
+            default, 0, 0, 0, 0, [], new ServerLog(0, 0, [], []), []);
 }
 
 /// <summary>
@@ -171,7 +171,7 @@ public static class LoadRun
         var selfEnd = self.TotalProcessorTime;
         var udp = UdpCounters.Read() - udpStart;
         var dropsEnd = UdpCounters.SocketDrops(server.Id);
-        var machineBusy = UdpCounters.MachineBusy() - machineStart;
+        var machineEnd = UdpCounters.MachineBusy();
         attacker?.Dispose();
         foreach (var thread in threads)
             thread.Join();
@@ -211,7 +211,8 @@ public static class LoadRun
             (selfEnd - selfStart).TotalSeconds / window * 100,
             loops.Max() == 0 ? 0 : window * 1000 / loops.Where(l => l > 0).Min(),
             allocated, dropped, udp, dropsEnd.Server - dropsStart.Server, dropsEnd.Generator - dropsStart.Generator,
-            Math.Max(0, (machineBusy - (cpuEnd - cpuStart) - (selfEnd - selfStart)).TotalSeconds / window * 100),
+            Math.Max(0, (machineEnd.Processes - machineStart.Processes - (cpuEnd - cpuStart) - (selfEnd - selfStart)).TotalSeconds / window * 100),
+            (machineEnd.Interrupts - machineStart.Interrupts).TotalSeconds / window * 100,
             busiest, serverLog,
             samples.Where((_, i) => i % 5 == 0 || i == samples.Count - 1).ToList());
         log.WriteLine($"[{label}] done");

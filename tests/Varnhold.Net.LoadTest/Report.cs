@@ -43,7 +43,7 @@ public static class Report
         o.WriteLine($"  server log: {r.Log.LinesInWindow} lines in the measured window ({r.Log.LinesInWindow * 60.0 / r.MeasuredSeconds:F0} a minute), {r.Log.LinesInAll} in all");
         o.WriteLine($"  UDP datagrams dropped: {r.ServerSocketDrops} by the server's socket, {r.GeneratorSocketDrops} by the load generator's; " +
                     $"the machine as a whole (other programs too): {r.Udp}");
-        o.WriteLine($"  other programs on the machine used {r.OtherCpuPercent:F0} % of one core meanwhile");
+        o.WriteLine($"  meanwhile the kernel's interrupt work (loopback delivery) took {r.InterruptCpuPercent:F0} % of one core, other programs on the machine {r.OtherCpuPercent:F0} %");
         if (r.MemorySamples.Count == 0)
             return;
         o.WriteLine("  server memory over the measured window (t, working set, managed heap, gen0/gen2 collections):");

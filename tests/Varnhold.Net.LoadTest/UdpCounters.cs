@@ -99,20 +99,23 @@ public readonly record struct UdpCounters(long InDatagrams, long InErrors, long 
         return inodes;
     }
 
-    /// <summary>Cores' worth of CPU the whole machine spent so far (Linux /proc/stat), whoever spent it.</summary>
-    public static TimeSpan MachineBusy()
+    /// <summary>
+    /// CPU the whole machine spent so far (Linux /proc/stat), whoever spent it: in processes, and in
+    /// interrupts, where the kernel carries loopback datagrams from sender to receiver.
+    /// </summary>
+    public static (TimeSpan Processes, TimeSpan Interrupts) MachineBusy()
     {
         try
         {
             string line = File.ReadLines("/proc/stat").First();
             var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-            // user nice system idle iowait irq softirq steal: all but idle and iowait are busy.
-            long busy = f[0] + f[1] + f[2] + f[5] + f[6] + (f.Length > 7 ? f[7] : 0);
-            return TimeSpan.FromSeconds(busy / 100.0);
+            // user nice system idle iowait irq softirq steal
+            long processes = f[0] + f[1] + f[2] + (f.Length > 7 ? f[7] : 0);
+            return (TimeSpan.FromSeconds(processes / 100.0), TimeSpan.FromSeconds((f[5] + f[6]) / 100.0));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
         {
-            return TimeSpan.Zero;
+            return (TimeSpan.Zero, TimeSpan.Zero);
         }
     }
 
