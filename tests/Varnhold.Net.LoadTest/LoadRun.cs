@@ -153,32 +153,19 @@ public static class LoadRun
         var attacker = attack?.Invoke(port);
         foreach (var thread in threads)
             thread.Start();
-        var self = Process.GetCurrentProcess();
         SleepUntil(measureStart);
-        double measureStartLocal = Program.Clock.Elapsed.TotalSeconds;
-        var cpuStart = server.CpuTime;
-        var threadsStart = server.ThreadTimes();
-        self.Refresh();
-        var selfStart = self.TotalProcessorTime;
-        var udpStart = UdpCounters.Read();
-        var dropsStart = UdpCounters.SocketDrops(server.Id);
-        var machineStart = UdpCounters.MachineBusy();
+        var before = Snapshot.Take(server);
         SleepUntil(measureEnd);
-        double measureEndLocal = Program.Clock.Elapsed.TotalSeconds;
-        var cpuEnd = server.CpuTime;
-        var threadsEnd = server.ThreadTimes();
-        self.Refresh();
-        var selfEnd = self.TotalProcessorTime;
-        var udp = UdpCounters.Read() - udpStart;
-        var dropsEnd = UdpCounters.SocketDrops(server.Id);
-        var machineEnd = UdpCounters.MachineBusy();
+        var after = Snapshot.Take(server);
+        double measureStartLocal = before.Local, measureEndLocal = after.Local;
         attacker?.Dispose();
         foreach (var thread in threads)
             thread.Join();
 
         double window = measureEndLocal - measureStartLocal;
-        var busiest = threadsEnd
-            .Select(p => (p.Value.Name, CpuPercent: (p.Value.Cpu - (threadsStart.TryGetValue(p.Key, out var before) ? before.Cpu : TimeSpan.Zero)).TotalSeconds / window * 100))
+        double Percent(TimeSpan cpu) => cpu.TotalSeconds / window * 100;
+        var busiest = after.Threads
+            .Select(p => (p.Value.Name, CpuPercent: Percent(p.Value.Cpu - (before.Threads.TryGetValue(p.Key, out var then) ? then.Cpu : TimeSpan.Zero))))
             .Where(t => t.CpuPercent >= 1).OrderByDescending(t => t.CpuPercent).Take(5).ToList();
         var counters = clients.Select(c => c.Counters).ToList();
         var samples = server.Samples.Where(x => x.LocalSeconds >= measureStartLocal - 0.5 && x.LocalSeconds <= measureEndLocal + 0.5).ToList();
@@ -207,16 +194,28 @@ public static class LoadRun
             (statesSent + pingsSent + pongsSent) / duration,
             (statesReceived + pingsReceived + pongsReceived) / duration,
             serverIn, serverOut,
-            (cpuEnd - cpuStart).TotalSeconds / window * 100,
-            (selfEnd - selfStart).TotalSeconds / window * 100,
+            Percent(after.ServerCpu - before.ServerCpu),
+            Percent(after.OwnCpu - before.OwnCpu),
             loops.Max() == 0 ? 0 : window * 1000 / loops.Where(l => l > 0).Min(),
-            allocated, dropped, udp, dropsEnd.Server - dropsStart.Server, dropsEnd.Generator - dropsStart.Generator,
-            Math.Max(0, (machineEnd.Processes - machineStart.Processes - (cpuEnd - cpuStart) - (selfEnd - selfStart)).TotalSeconds / window * 100),
-            (machineEnd.Interrupts - machineStart.Interrupts).TotalSeconds / window * 100,
+            allocated, dropped, after.Udp - before.Udp, after.Drops.Server - before.Drops.Server, after.Drops.Generator - before.Drops.Generator,
+            Math.Max(0, Percent(after.Machine.Processes - before.Machine.Processes - (after.ServerCpu - before.ServerCpu) - (after.OwnCpu - before.OwnCpu))),
+            Percent(after.Machine.Interrupts - before.Machine.Interrupts),
             busiest, serverLog,
             samples.Where((_, i) => i % 5 == 0 || i == samples.Count - 1).ToList());
         log.WriteLine($"[{label}] done");
         return result;
+    }
+
+    /// <summary>The counters read at each end of the measured window.</summary>
+    private sealed record Snapshot(double Local, TimeSpan ServerCpu, Dictionary<int, (string Name, TimeSpan Cpu)> Threads, TimeSpan OwnCpu,
+        UdpCounters Udp, (long Server, long Generator) Drops, (TimeSpan Processes, TimeSpan Interrupts) Machine)
+    {
+        public static Snapshot Take(ServerProcess server)
+        {
+            using var self = Process.GetCurrentProcess();
+            return new Snapshot(Program.Clock.Elapsed.TotalSeconds, server.CpuTime, server.ThreadTimes(), self.TotalProcessorTime,
+                UdpCounters.Read(), UdpCounters.SocketDrops(server.Id), UdpCounters.MachineBusy());
+        }
     }
 
     private static void SleepUntil(long timestamp)
