@@ -278,7 +278,8 @@ public sealed class RoomFlowTests : IDisposable
 /// <summary>Forged frames over the real transport: the others see nothing, the forger ends up disconnected.</summary>
 public sealed class LoopbackAuthorityTests : IDisposable
 {
-    private readonly TestServer _server = new(new Varnhold.Net.Server.RoomServerOptions { AppVersion = TestServer.AppVersion, MaxStrikes = 10 });
+    // The newcomer at the end shares the forger's loopback address, which a kick would refuse for a while.
+    private readonly TestServer _server = new(new Varnhold.Net.Server.RoomServerOptions { AppVersion = TestServer.AppVersion, MaxStrikes = 10, KickBanMs = 0 });
 
     public void Dispose() => _server.Dispose();
 
