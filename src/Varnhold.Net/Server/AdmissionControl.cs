@@ -9,8 +9,10 @@ namespace Varnhold.Net.Server;
 /// the server a peer and resends until it expires, so these are bounded before anything else is
 /// spent on a request. When an address already has many pending connections (or the server has),
 /// a request from it is only let in as a retry: every real client repeats its connection request
-/// after half a second while it hears nothing, a flood of single packets from throw-away ports
-/// never does. Not thread-safe: the server core drives it.
+/// every half second while it hears nothing, a flood of single packets from throw-away ports
+/// does not (though a reused port may look like it). A retry that finds its address at the
+/// hard bound pushes out that address's oldest pending connection: a real client answers within
+/// a round trip, so the oldest one is the likeliest to be nobody. Not thread-safe: the core drives it.
 /// </summary>
 internal sealed class AdmissionControl
 {
@@ -19,11 +21,14 @@ internal sealed class AdmissionControl
     private const int MaxBannedAddresses = 65_536;
     /// <summary>Retries past the per-address limit are still bounded, at this many times the limit.</summary>
     private const int RetryHeadroom = 4;
+    /// <summary>Clients repeat a request every 500 ms; a "retry" much sooner is a reused throw-away port.</summary>
+    private const int MinRetryGapMs = 250;
 
     private readonly RoomServerOptions _options;
-    private readonly Dictionary<AddressKey, int> _pendingByAddress = new();
-    private readonly Dictionary<IPEndPoint, long> _firstTries = new();
-    private readonly Queue<(IPEndPoint EndPoint, long AtMs)> _firstTryOrder = new();
+    /// <summary>Pending sessions of each address, oldest first.</summary>
+    private readonly Dictionary<AddressKey, List<ServerSession>> _pendingByAddress = new();
+    private readonly Dictionary<IPEndPoint, long> _lastTries = new();
+    private readonly Queue<(IPEndPoint EndPoint, long AtMs)> _tryOrder = new();
     private readonly Dictionary<AddressKey, BanRecord> _bans = new();
     private long _lastBanSweepMs;
 
@@ -36,53 +41,70 @@ internal sealed class AdmissionControl
     /// <summary>
     /// Whether a request from this endpoint may open a pending connection now. False means
     /// "not this time": the request is dropped without an answer, and a real client's retry
-    /// will be let in.
+    /// will be let in. <paramref name="pushedOut"/> is a pending session of the same address
+    /// that must be dropped to make room.
     /// </summary>
-    public bool MayOpen(IPEndPoint from, long nowMs)
+    public bool MayOpen(IPEndPoint from, long nowMs, out ServerSession? pushedOut)
     {
+        pushedOut = null;
         var address = AddressKey.Of(from.Address);
-        int atAddress = _pendingByAddress.GetValueOrDefault(address);
+        var atAddress = _pendingByAddress.GetValueOrDefault(address);
+        int count = atAddress?.Count ?? 0;
         int perAddress = _options.MaxPendingPerAddress;
-        bool crowded = atAddress >= perAddress || Pending * 2 >= _options.MaxPendingConnections;
-        if (!crowded)
+        if (count < perAddress && Pending * 2 < _options.MaxPendingConnections)
             return true;
         ForgetOldTries(nowMs);
-        if (_firstTries.Remove(from))
-            return Pending < _options.MaxPendingConnections && atAddress < perAddress * RetryHeadroom;
-        while (_firstTryOrder.Count >= MaxRememberedTries)
+        if (!IsRetry(from, nowMs) || Pending >= _options.MaxPendingConnections)
+            return false;
+        if (count >= perAddress * RetryHeadroom)
+            pushedOut = atAddress![0];
+        return true;
+    }
+
+    /// <summary>Whether the endpoint tried before, long enough ago; otherwise this try is remembered.</summary>
+    private bool IsRetry(IPEndPoint from, long nowMs)
+    {
+        if (_lastTries.TryGetValue(from, out long at) && nowMs - at >= MinRetryGapMs)
+        {
+            _lastTries.Remove(from);
+            return true;
+        }
+        while (_tryOrder.Count >= MaxRememberedTries)
             ForgetOldestTry();
-        _firstTries[from] = nowMs;
-        _firstTryOrder.Enqueue((from, nowMs));
+        _lastTries[from] = nowMs;
+        _tryOrder.Enqueue((from, nowMs));
         return false;
     }
 
     private void ForgetOldTries(long nowMs)
     {
-        while (_firstTryOrder.TryPeek(out var oldest) && nowMs - oldest.AtMs > _options.RetryWindowMs)
+        while (_tryOrder.TryPeek(out var oldest) && nowMs - oldest.AtMs > _options.RetryWindowMs)
             ForgetOldestTry();
     }
 
     private void ForgetOldestTry()
     {
-        var (endPoint, atMs) = _firstTryOrder.Dequeue();
-        // The endpoint may have been let in since and tried anew; only this entry goes.
-        if (_firstTries.TryGetValue(endPoint, out long at) && at == atMs)
-            _firstTries.Remove(endPoint);
+        var (endPoint, atMs) = _tryOrder.Dequeue();
+        // The endpoint may have tried again since; only this try is forgotten.
+        if (_lastTries.TryGetValue(endPoint, out long at) && at == atMs)
+            _lastTries.Remove(endPoint);
     }
 
-    public void AddPending(AddressKey address)
+    public void AddPending(ServerSession session, AddressKey address)
     {
         Pending++;
-        _pendingByAddress[address] = _pendingByAddress.GetValueOrDefault(address) + 1;
+        if (!_pendingByAddress.TryGetValue(address, out var list))
+            _pendingByAddress[address] = list = new List<ServerSession>();
+        list.Add(session);
     }
 
-    public void RemovePending(AddressKey address)
+    public void RemovePending(ServerSession session, AddressKey address)
     {
         Pending--;
-        int left = _pendingByAddress.GetValueOrDefault(address) - 1;
-        if (left > 0)
-            _pendingByAddress[address] = left;
-        else
+        if (!_pendingByAddress.TryGetValue(address, out var list))
+            return;
+        list.Remove(session);
+        if (list.Count == 0)
             _pendingByAddress.Remove(address);
     }
 

@@ -109,11 +109,15 @@ public sealed class RoomServer
                 $"The server runs app version {_options.AppVersion}, this client is {key.AppVersion}.");
         if (_sessionCount - _pendingCount >= _options.MaxConnections)
             return Refuse(out notice, DisconnectNoticeReason.ServerFull, "The server is full.");
-        if (from != null && !_admission.MayOpen(from, now))
+        if (from == null)
+            return AdmissionResult.Accept;
+        if (!_admission.MayOpen(from, now, out var pushedOut))
         {
             Statistics.CountDeferred();
             return AdmissionResult.Defer;
         }
+        if (pushedOut != null)
+            DropSilent(pushedOut);
         return AdmissionResult.Accept;
     }
 
@@ -139,7 +143,7 @@ public sealed class RoomServer
         _sessions.Add(session);
         _sessionCount = _sessions.Count;
         if (session.Address is { } address)
-            _admission.AddPending(address);
+            _admission.AddPending(session, address);
         _pendingOrder.Enqueue(session);
         _pendingCount++;
         ServerFrames.Welcome(_out, userId, _options.MaxPlayersPerRoom);
@@ -168,10 +172,18 @@ public sealed class RoomServer
         return false;
     }
 
+    /// <summary>Drops a pending connection that never answered: no notice, nothing left to resend.</summary>
+    private void DropSilent(ServerSession session)
+    {
+        Statistics.CountPendingExpired();
+        Close(session);
+        _transport.Disconnect(session, null);
+    }
+
     private void EndPending(ServerSession session)
     {
         if (session.Address is { } address)
-            _admission.RemovePending(address);
+            _admission.RemovePending(session, address);
         _pendingCount--;
     }
 
@@ -197,12 +209,8 @@ public sealed class RoomServer
         while (_pendingOrder.TryPeek(out var oldest) && (oldest.Closed || oldest.IsEstablished || now - oldest.OpenedAtMs >= _options.PendingTimeoutMs))
         {
             _pendingOrder.Dequeue();
-            if (oldest.Closed || oldest.IsEstablished)
-                continue;
-            // Nobody answers at its address: no notice, nothing to resend.
-            Statistics.CountPendingExpired();
-            Close(oldest);
-            _transport.Disconnect(oldest, null);
+            if (!oldest.Closed && !oldest.IsEstablished)
+                DropSilent(oldest);
         }
         _expired.Clear();
         foreach (var room in _roomOrder)
@@ -315,8 +323,8 @@ public sealed class RoomServer
             return;
         Statistics.CountKick();
         long banMs = session.Address is { } address ? _admission.Ban(address, now) : 0;
-        _log.LogWarning("Disconnecting {Session} (client {Id}): {Strikes} invalid frames in {Window} s, last: {Reason}; its address is refused for {Ban} s",
-            session, session.Id, session.Strikes, _options.StrikeWindowMs / 1000, reason, banMs / 1000);
+        _log.LogWarning("Disconnecting {Session} (client {Id}): {Strikes} invalid frames in {Window} s, last: {Reason}; its address is refused for {Ban:F1} s",
+            session, session.Id, session.Strikes, _options.StrikeWindowMs / 1000, reason, banMs / 1000.0);
         Close(session);
         _transport.Disconnect(session, new DisconnectNotice(DisconnectNoticeReason.Kicked,
             "Disconnected by the server: too many invalid messages."));

@@ -22,11 +22,12 @@ public sealed record RoomServerOptions
     public int MaxPendingConnections { get; init; } = 2_048;
     /// <summary>
     /// Past this many pending connections from one address (or half of <see cref="MaxPendingConnections"/>
-    /// in all), a connection request is only let in when it is a retry of one refused within
+    /// in all), a connection request is only let in when it repeats one put off within
     /// <see cref="RetryWindowMs"/>: a real client retries, a flood of one-packet requests does not.
+    /// At four times this many, such a retry pushes out the address's oldest pending connection.
     /// </summary>
     public int MaxPendingPerAddress { get; init; } = 16;
-    public int RetryWindowMs { get; init; } = 2_000;
+    public int RetryWindowMs { get; init; } = 1_000;
 
     /// <summary>
     /// An address whose client was disconnected for invalid frames is refused this long, twice as

@@ -19,7 +19,7 @@ public sealed class ServerStatistics
     public long ConnectionsRefused => Interlocked.Read(ref _refused);
     /// <summary>Connection requests dropped unanswered while their address had too many pending connections; a retry gets in.</summary>
     public long ConnectionsDeferred => Interlocked.Read(ref _deferred);
-    /// <summary>Accepted connections dropped because the client never answered.</summary>
+    /// <summary>Accepted connections dropped unanswered: timed out, or pushed out by a retry from their address.</summary>
     public long PendingExpired => Interlocked.Read(ref _pendingExpired);
     /// <summary>Bytes held by the call buffers of all rooms now.</summary>
     public long BufferedBytes => Interlocked.Read(ref _bufferedBytes);

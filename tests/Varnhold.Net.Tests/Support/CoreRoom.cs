@@ -31,9 +31,9 @@ public sealed class RecordingTransport : IServerTransport
 /// </summary>
 public sealed class CoreRoom
 {
-    public CoreRoom(RoomServerOptions? options = null)
+    public CoreRoom(RoomServerOptions? options = null, TimeProvider? time = null)
     {
-        Server = new RoomServer(options ?? new RoomServerOptions(), Transport);
+        Server = new RoomServer(options ?? new RoomServerOptions(), Transport, time: time);
         Master = Connect("M");
         Victim = Connect("V");
         Forger = Connect("F");

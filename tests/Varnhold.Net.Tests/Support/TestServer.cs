@@ -10,9 +10,9 @@ public sealed class TestServer : IDisposable
     public const string AppVersion = "test-1";
     private readonly List<IDisposable> _owned = new();
 
-    public TestServer(RoomServerOptions? options = null)
+    public TestServer(RoomServerOptions? options = null, Microsoft.Extensions.Logging.ILoggerFactory? loggerFactory = null)
     {
-        Host = new RoomServerHost(options ?? new RoomServerOptions { AppVersion = AppVersion });
+        Host = new RoomServerHost(options ?? new RoomServerOptions { AppVersion = AppVersion }, loggerFactory);
         if (!Host.Start(IPAddress.Loopback, 0))
             throw new InvalidOperationException("could not bind a loopback port");
     }
