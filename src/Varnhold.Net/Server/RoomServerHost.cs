@@ -146,10 +146,11 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         long received = stats.MessagesReceived, sent = stats.MessagesSent;
         double seconds = Math.Max(0.001, (nowMs - _lastStatusMs) / 1000.0);
         _log.LogInformation(
-            "Status: {Rooms} rooms, {Players} players, {Connections} connections, {In:F0} msgs/s in, {Out:F0} msgs/s out, {Dropped} dropped ({Malformed} malformed, {Forbidden} forbidden, {OverLimit} over limits), {Kicks} disconnected for abuse",
-            _core.RoomCount, _core.PlayerCount, _core.SessionCount,
+            "Status: {Rooms} rooms, {Players} players, {Connections} connections ({Pending} pending), {In:F0} msgs/s in, {Out:F0} msgs/s out, {Dropped} dropped ({Malformed} malformed, {Forbidden} forbidden, {OverLimit} over limits), {Kicks} disconnected for abuse, {Refused} connection requests refused, {Deferred} put off, {Expired} never answered",
+            _core.RoomCount, _core.PlayerCount, _core.SessionCount, _core.PendingCount,
             (received - _lastStatusReceived) / seconds, (sent - _lastStatusSent) / seconds,
-            stats.Dropped, stats.DroppedMalformed, stats.DroppedForbidden, stats.DroppedOverLimit, stats.Kicks);
+            stats.Dropped, stats.DroppedMalformed, stats.DroppedForbidden, stats.DroppedOverLimit, stats.Kicks,
+            stats.ConnectionsRefused, stats.ConnectionsDeferred, stats.PendingExpired);
         _lastStatusReceived = received;
         _lastStatusSent = sent;
     }
