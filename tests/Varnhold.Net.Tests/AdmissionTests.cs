@@ -166,12 +166,8 @@ public sealed class LoopbackAdmissionTests
     /// <summary>A in room "R" with its character, B in the room too and logging what it hears.</summary>
     private static async Task<(OnlineRoomClient A, OnlineRoomClient B, ClientLog BLog, NetObject Character)> HonestPair(TestServer server)
     {
-        var a = await server.ConnectedClient("A");
-        a.CreateRoom("R");
-        await Pump.Until(() => a.InRoom, "A in", a);
-        var b = await server.ConnectedClient("B");
-        b.JoinRoom("R");
-        await Pump.Until(() => b.InRoom && a.PlayerList.Count == 2, "B in", a, b);
+        var pair = await server.Room("R", "A", "B");
+        var (a, b) = (pair[0], pair[1]);
         var bLog = new ClientLog(b, includeConnection: false);
         var character = a.Instantiate("PlayerGAME", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)!;
         await Pump.Until(() => b.FindObject(character.Id) != null, "B sees A's character", a, b);

@@ -139,12 +139,8 @@ public sealed class LoopbackNameTests : IDisposable
     [Fact(Timeout = 20_000)]
     public async Task A_broken_template_and_an_escape_nickname_never_reach_the_other_player()
     {
-        var a = await _server.ConnectedClient("Ærling");
-        a.CreateRoom("R");
-        await Pump.Until(() => a.InRoom, "A in", a);
-        var forger = await _server.ConnectedClient("Вася");
-        forger.JoinRoom("R");
-        await Pump.Until(() => forger.InRoom && a.PlayerList.Count == 2, "forger in", a, forger);
+        var pair = await _server.Room("R", "Ærling", "Вася");
+        var (a, forger) = (pair[0], pair[1]);
         Assert.Equal("Вася", a.PlayerList[1].NickName);
         Assert.Equal("Ærling", forger.PlayerList[0].NickName);
         var aLog = new ClientLog(a, includeConnection: false);

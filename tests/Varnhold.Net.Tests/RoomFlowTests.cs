@@ -14,21 +14,7 @@ public sealed class RoomFlowTests : IDisposable
 
     private static readonly NetValue[] PlayerInfo = Enumerable.Range(1, 17).Select(i => (NetValue)i).ToArray();
 
-    private async Task<OnlineRoomClient[]> Room(string name, params string[] nicknames)
-    {
-        var clients = new OnlineRoomClient[nicknames.Length];
-        for (int i = 0; i < nicknames.Length; i++)
-        {
-            clients[i] = await _server.ConnectedClient(nicknames[i]);
-            if (i == 0)
-                clients[0].CreateRoom(name, new RoomOptions { MaxPlayers = 8 });
-            else
-                clients[i].JoinRoom(name);
-            var joined = clients[..(i + 1)];
-            await Pump.Until(() => joined.All(c => c.InRoom && c.PlayerList.Count == i + 1), $"{nicknames[i]} in the room", joined);
-        }
-        return clients;
-    }
+    private Task<OnlineRoomClient[]> Room(string name, params string[] nicknames) => _server.Room(name, nicknames);
 
     [Fact(Timeout = 20_000)]
     public async Task A_late_joiner_loads_the_room_scene_then_gets_objects_and_the_buffer_in_order()

@@ -118,18 +118,8 @@ public sealed class LoopbackRoomMemoryTests : IDisposable
     public async Task The_sender_of_a_call_that_is_not_kept_logs_why_and_the_room_still_hears_it()
     {
         var aLog = new ListLogger();
-        using var a = new OnlineRoomClient(new RoomClientSettings
-        {
-            AppVersion = TestServer.AppVersion,
-            Server = new FixedServerLocator("127.0.0.1", _server.Port),
-        }, aLog) { NickName = "A", SendRate = 1000 };
-        Assert.True(a.ConnectUsingSettings());
-        await Pump.Until(() => a.State == ClientState.ConnectedToMaster, "A connects", a);
-        a.CreateRoom("R");
-        await Pump.Until(() => a.InRoom, "A in", a);
-        var b = await _server.ConnectedClient("B");
-        b.JoinRoom("R");
-        await Pump.Until(() => b.InRoom && a.PlayerList.Count == 2, "B in", a, b);
+        var pair = await _server.Room("R", _server.NewClient("A", loggerFactory: aLog), _server.NewClient("B"));
+        var (a, b) = (pair[0], pair[1]);
         var bLog = new ClientLog(b, includeConnection: false);
         var character = a.Instantiate("PlayerGAME", Vector3.Zero, Quaternion.Identity)!;
         for (int i = 0; i < 8; i++)
