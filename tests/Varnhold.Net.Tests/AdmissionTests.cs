@@ -98,20 +98,32 @@ public sealed class AdmissionTests
         Assert.Equal(AdmissionResult.Accept, Admit(server, From(2, 6000)));
         Assert.Empty(room.Transport.SilentDisconnects);
 
-        // At four times the limit a retry pushes out the address's oldest pending connection.
-        int next = 7000;
-        void Retry()
-        {
-            Assert.Equal(AdmissionResult.Defer, Admit(server, From(2, next)));
-            clock.Advance(300);
-            OpenPending(server, From(2, next++));
-        }
-        for (int i = 4; i < 16; i++)
-            Retry();
-        Assert.Empty(room.Transport.SilentDisconnects);
-        Retry();
-        Retry();
-        Assert.Equal(first.Take(2), room.Transport.SilentDisconnects);
+        Assert.Empty(room.SeenByOthers());
+    }
+
+    [Fact]
+    public void At_four_times_the_limit_a_retry_pushes_out_a_pending_connection_silent_for_a_second()
+    {
+        var clock = new ManualClock();
+        var room = new CoreRoom(new RoomServerOptions { MaxPendingPerAddress = 4 }, clock);
+        var server = room.Server;
+        var first = Enumerable.Range(0, 4).Select(i => OpenPending(server, From(2, 100 + i))).ToList();
+        var ports = Enumerable.Range(7000, 14).ToList();
+        foreach (int port in ports)
+            Assert.Equal(AdmissionResult.Defer, Admit(server, From(2, port)));
+        clock.Advance(250);
+        foreach (int port in ports.Take(12))
+            OpenPending(server, From(2, port));
+        Assert.Equal(16, server.PendingCount);
+
+        // The oldest has been silent for a quarter of a second only: the retry waits...
+        Assert.Equal(AdmissionResult.Defer, Admit(server, From(2, ports[12])));
+        clock.Advance(749);
+        Assert.Equal(AdmissionResult.Defer, Admit(server, From(2, ports[13])));
+        // ...and once it has been silent for a second, the next retry takes its place.
+        clock.Advance(1);
+        OpenPending(server, From(2, ports[12]));
+        Assert.Equal([first[0]], room.Transport.SilentDisconnects);
         Assert.Equal(16, server.PendingCount);
         Assert.Empty(room.SeenByOthers());
     }

@@ -11,8 +11,8 @@ namespace Varnhold.Net.Server;
 /// a request from it is only let in as a retry: every real client repeats its connection request
 /// every half second while it hears nothing, a flood of single packets from throw-away ports
 /// does not (though a reused port may look like it). A retry that finds its address at the
-/// hard bound pushes out that address's oldest pending connection: a real client answers within
-/// a round trip, so the oldest one is the likeliest to be nobody. Not thread-safe: the core drives it.
+/// hard bound pushes out that address's oldest pending connection once that one has been silent
+/// for a second: a real client answers within a round trip. Not thread-safe: the core drives it.
 /// </summary>
 internal sealed class AdmissionControl
 {
@@ -23,6 +23,8 @@ internal sealed class AdmissionControl
     private const int RetryHeadroom = 4;
     /// <summary>Clients repeat a request every 500 ms; a "retry" much sooner is a reused throw-away port.</summary>
     private const int MinRetryGapMs = 250;
+    /// <summary>A real client answers within a round trip; only a connection silent this long is pushed out.</summary>
+    private const int MinPushOutAgeMs = 1000;
 
     private readonly RoomServerOptions _options;
     /// <summary>Pending sessions of each address, oldest first.</summary>
@@ -54,26 +56,32 @@ internal sealed class AdmissionControl
         if (count < perAddress && Pending * 2 < _options.MaxPendingConnections)
             return true;
         ForgetOldTries(nowMs);
-        if (!IsRetry(from, nowMs) || Pending >= _options.MaxPendingConnections)
+        bool retry = _lastTries.TryGetValue(from, out long at) && nowMs - at >= MinRetryGapMs;
+        bool full = Pending >= _options.MaxPendingConnections;
+        if (retry && !full && count >= perAddress * RetryHeadroom)
+        {
+            var oldest = atAddress![0];
+            if (nowMs - oldest.OpenedAtMs >= MinPushOutAgeMs)
+                pushedOut = oldest;
+            else
+                full = true;
+        }
+        if (!retry || full)
+        {
+            // Put off: the next try from this endpoint counts as a retry.
+            Remember(from, nowMs);
             return false;
-        if (count >= perAddress * RetryHeadroom)
-            pushedOut = atAddress![0];
+        }
+        _lastTries.Remove(from);
         return true;
     }
 
-    /// <summary>Whether the endpoint tried before, long enough ago; otherwise this try is remembered.</summary>
-    private bool IsRetry(IPEndPoint from, long nowMs)
+    private void Remember(IPEndPoint from, long nowMs)
     {
-        if (_lastTries.TryGetValue(from, out long at) && nowMs - at >= MinRetryGapMs)
-        {
-            _lastTries.Remove(from);
-            return true;
-        }
         while (_tryOrder.Count >= MaxRememberedTries)
             ForgetOldestTry();
         _lastTries[from] = nowMs;
         _tryOrder.Enqueue((from, nowMs));
-        return false;
     }
 
     private void ForgetOldTries(long nowMs)

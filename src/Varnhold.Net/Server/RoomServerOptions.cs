@@ -24,9 +24,10 @@ public sealed record RoomServerOptions
     /// Past this many pending connections from one address (or half of <see cref="MaxPendingConnections"/>
     /// in all), a connection request is only let in when it repeats one put off within
     /// <see cref="RetryWindowMs"/>: a real client retries, a flood of one-packet requests does not.
-    /// At four times this many, such a retry pushes out the address's oldest pending connection.
+    /// At four times this many, such a retry pushes out the address's oldest pending connection
+    /// if that one has been silent for a second, and waits otherwise.
     /// </summary>
-    public int MaxPendingPerAddress { get; init; } = 16;
+    public int MaxPendingPerAddress { get; init; } = 64;
     public int RetryWindowMs { get; init; } = 1_000;
 
     /// <summary>
