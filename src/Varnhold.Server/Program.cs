@@ -35,6 +35,7 @@ var options = new RoomServerOptions
     AppVersion = parsed.GetValue(ServerCommand.AppVersion),
     MaxRooms = parsed.GetValue(ServerCommand.MaxRooms),
     MaxPlayersPerRoom = parsed.GetValue(ServerCommand.MaxPlayers),
+    MaxConnections = parsed.GetValue(ServerCommand.MaxConnections),
 };
 var bind = IPAddress.Parse(parsed.GetValue(ServerCommand.Bind)!);
 int port = parsed.GetValue(ServerCommand.Port);
@@ -45,8 +46,8 @@ if (!host.Start(bind, port))
     log.LogCritical("Cannot listen on {Address}:{Port}; is another server running there?", bind, port);
     return 1;
 }
-log.LogInformation("Max {Rooms} rooms, {Players} players per room, app version {Version}",
-    options.MaxRooms, options.MaxPlayersPerRoom, options.AppVersion ?? "any");
+log.LogInformation("Max {Rooms} rooms, {Players} players per room, {Connections} connections, app version {Version}",
+    options.MaxRooms, options.MaxPlayersPerRoom, options.MaxConnections, options.AppVersion ?? "any");
 
 // Ctrl+C and SIGTERM stop the server cleanly: clients are told it is shutting down.
 using var stop = new ManualResetEventSlim();

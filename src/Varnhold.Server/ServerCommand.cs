@@ -32,6 +32,12 @@ public static class ServerCommand
         DefaultValueFactory = _ => 16,
     };
 
+    public static readonly Option<int> MaxConnections = new("--max-connections")
+    {
+        Description = "Most connected clients at once; connections that have not answered yet do not count.",
+        DefaultValueFactory = _ => 4000,
+    };
+
     public static readonly Option<LogLevel> LogLevelOption = new("--log-level")
     {
         Description = "Trace, Debug, Information, Warning, Error, Critical or None.",
@@ -48,6 +54,7 @@ public static class ServerCommand
         Port.Validators.Add(r => Range(r, Port, 0, 65535));
         MaxRooms.Validators.Add(r => Range(r, MaxRooms, 1, 1_000_000));
         MaxPlayers.Validators.Add(r => Range(r, MaxPlayers, 1, 255));
+        MaxConnections.Validators.Add(r => Range(r, MaxConnections, 1, 1_000_000));
         Bind.Validators.Add(r =>
         {
             if (!IPAddress.TryParse(r.GetValueOrDefault<string>(), out _))
@@ -55,7 +62,7 @@ public static class ServerCommand
         });
         return new RootCommand("Varnhold room server: rooms, matchmaking and relaying for the game, over UDP.")
         {
-            Port, Bind, MaxRooms, MaxPlayers, LogLevelOption, AppVersion,
+            Port, Bind, MaxRooms, MaxPlayers, MaxConnections, LogLevelOption, AppVersion,
         };
     }
 

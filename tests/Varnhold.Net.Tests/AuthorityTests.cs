@@ -225,6 +225,35 @@ public sealed class AuthorityTests
     }
 
     [Fact]
+    public void A_flood_of_stale_frames_is_a_kick_while_the_few_after_a_level_load_stay_free()
+    {
+        var room = new CoreRoom();
+        var options = room.Server.Options;
+        room.Send(room.Master, w => ClientFrames.LoadLevel(w, "Scene_Level1"));
+        room.Transport.Sent.Clear();
+        // The victim's batches still name its old objects: each frame counts once, however many it names.
+        for (int i = 0; i < options.StaleFrameAllowance * 3 / 4; i++)
+            room.Send(room.Victim, w =>
+            {
+                ClientFrames.BeginStateBatch(w, 1, (uint)i, 20);
+                for (int e = 1; e <= 20; e++)
+                    ClientFrames.StateEntry(w, NetworkIds.Compose(2, e), [1]);
+            }, sequenced: true);
+        Assert.Empty(room.Transport.Disconnects);
+        Assert.Equal(0, room.Victim.Strikes);
+
+        // The forger sends five thousand frames about the scene that is gone, and is out long before the end.
+        for (int i = 0; i < 5000; i++)
+            room.Send(room.Forger, w => ClientFrames.DestroyObject(w, 0, room.Bot));
+        var (kicked, notice) = Assert.Single(room.Transport.Disconnects);
+        Assert.Same(room.Forger, kicked);
+        Assert.Equal(DisconnectNoticeReason.Kicked, notice.Reason);
+        Assert.Equal(options.StaleFrameAllowance * 3 / 4 * 20 + options.StaleFrameAllowance + options.MaxStrikes,
+            room.Server.Statistics.DroppedStale);
+        Assert.Equal([ServerMessageType.PlayerLeft], room.SeenByOthers().Distinct());
+    }
+
+    [Fact]
     public void States_the_old_controller_sent_across_a_transfer_are_dropped_without_a_strike()
     {
         var room = new CoreRoom(new RoomServerOptions { MaxStrikes = 2 });

@@ -14,21 +14,7 @@ public sealed class RoomFlowTests : IDisposable
 
     private static readonly NetValue[] PlayerInfo = Enumerable.Range(1, 17).Select(i => (NetValue)i).ToArray();
 
-    private async Task<OnlineRoomClient[]> Room(string name, params string[] nicknames)
-    {
-        var clients = new OnlineRoomClient[nicknames.Length];
-        for (int i = 0; i < nicknames.Length; i++)
-        {
-            clients[i] = await _server.ConnectedClient(nicknames[i]);
-            if (i == 0)
-                clients[0].CreateRoom(name, new RoomOptions { MaxPlayers = 8 });
-            else
-                clients[i].JoinRoom(name);
-            var joined = clients[..(i + 1)];
-            await Pump.Until(() => joined.All(c => c.InRoom && c.PlayerList.Count == i + 1), $"{nicknames[i]} in the room", joined);
-        }
-        return clients;
-    }
+    private Task<OnlineRoomClient[]> Room(string name, params string[] nicknames) => _server.Room(name, nicknames);
 
     [Fact(Timeout = 20_000)]
     public async Task A_late_joiner_loads_the_room_scene_then_gets_objects_and_the_buffer_in_order()
@@ -278,7 +264,8 @@ public sealed class RoomFlowTests : IDisposable
 /// <summary>Forged frames over the real transport: the others see nothing, the forger ends up disconnected.</summary>
 public sealed class LoopbackAuthorityTests : IDisposable
 {
-    private readonly TestServer _server = new(new Varnhold.Net.Server.RoomServerOptions { AppVersion = TestServer.AppVersion, MaxStrikes = 10 });
+    // The newcomer at the end shares the forger's loopback address, which a kick would refuse for a while.
+    private readonly TestServer _server = new(new Varnhold.Net.Server.RoomServerOptions { AppVersion = TestServer.AppVersion, MaxStrikes = 10, KickBanMs = 0 });
 
     public void Dispose() => _server.Dispose();
 

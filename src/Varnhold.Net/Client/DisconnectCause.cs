@@ -21,4 +21,6 @@ public enum DisconnectCause
     ProtocolMismatch,
     ServerFull,
     InvalidConnectData,
+    /// <summary>A client from this address was disconnected for invalid messages a short while ago; the message says when to come back.</summary>
+    TemporarilyBanned,
 }

@@ -172,6 +172,7 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
                 DisconnectNoticeReason.ServerFull => DisconnectCause.ServerFull,
                 DisconnectNoticeReason.Kicked => DisconnectCause.KickedForInvalidMessages,
                 DisconnectNoticeReason.ServerShutdown => DisconnectCause.ServerShutdown,
+                DisconnectNoticeReason.TemporarilyBanned => DisconnectCause.TemporarilyBanned,
                 _ => DisconnectCause.InvalidConnectData,
             };
         }
@@ -367,7 +368,7 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
         var operation = (FailedOperation)r.ReadByte();
         int code = r.ReadVarInt();
         string message = r.ReadString(512);
-        if (State == ClientState.Joining)
+        if (State == ClientState.Joining && operation != FailedOperation.BufferedCall)
             State = ClientState.ConnectedToMaster;
         RaiseOperationFailed(operation, code, message);
     }

@@ -99,9 +99,10 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         set
         {
             value ??= "";
-            if (Encoding.UTF8.GetByteCount(value) > Limits.MaxNicknameBytes)
+            if (!NameRules.IsValid(value, Limits.MaxNicknameBytes, allowEmpty: true))
             {
-                Log.LogError("Nickname of {Length} characters is too long for the room service", value.Length);
+                Log.LogError("Nickname of {Length} characters is not one the room service takes (control characters, broken text or over {Max} bytes)",
+                    value.Length, Limits.MaxNicknameBytes);
                 return;
             }
             if (value == _nickName)
@@ -244,6 +245,12 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
 
     protected void RaiseOperationFailed(FailedOperation operation, int code, string message)
     {
+        if (operation == FailedOperation.BufferedCall)
+        {
+            // The call ran for everybody in the room; only players who join later miss it.
+            Log.LogWarning("The room server did not keep a buffered call: {Code} /// {Message}", code, message);
+            return;
+        }
         Log.LogInformation("{Operation} failed: {Code} /// {Message}", operation, code, message);
         switch (operation)
         {
@@ -517,7 +524,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
 
     protected bool IsName(string? value, int maxBytes, string what)
     {
-        if (string.IsNullOrEmpty(value) || Encoding.UTF8.GetByteCount(value) > maxBytes || value.Any(char.IsControl))
+        if (!NameRules.IsValid(value, maxBytes))
         {
             Log.LogError("Invalid {What} '{Value}' (empty, control characters or over {Max} bytes)", what, value, maxBytes);
             return false;

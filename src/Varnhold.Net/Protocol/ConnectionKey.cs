@@ -37,9 +37,9 @@ public readonly record struct ConnectionKey(ushort Protocol, string AppVersion, 
         uint protocol = r.ReadVarUInt();
         if (protocol != ProtocolVersion.Current)
             return new ConnectionKey((ushort)Math.Min(protocol, ushort.MaxValue), "", "", null);
-        string app = r.ReadString(limits.MaxAppVersionBytes);
-        string nick = r.ReadString(limits.MaxNicknameBytes);
-        string? user = r.ReadNullableString(limits.MaxUserIdBytes);
+        string app = r.ReadNickname(limits.MaxAppVersionBytes);
+        string nick = r.ReadNickname(limits.MaxNicknameBytes);
+        string? user = r.ReadNullableNickname(limits.MaxUserIdBytes);
         r.ExpectEnd();
         return new ConnectionKey((ushort)protocol, app, nick, user);
     }

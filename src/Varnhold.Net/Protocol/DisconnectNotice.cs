@@ -10,6 +10,8 @@ public enum DisconnectNoticeReason : byte
     /// <summary>The client kept sending malformed or forbidden frames.</summary>
     Kicked = 5,
     ServerShutdown = 6,
+    /// <summary>A client from this address was disconnected for invalid frames a short while ago.</summary>
+    TemporarilyBanned = 7,
 }
 
 /// <summary>The reason byte and a human-readable line, written by the server and read by the client.</summary>

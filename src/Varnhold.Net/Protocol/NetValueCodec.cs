@@ -63,14 +63,7 @@ public static class NetValueCodec
             case NetValueKind.Int: r.ReadVarInt(); break;
             case NetValueKind.Float: r.ReadFiniteFloat(); break;
             case NetValueKind.Bool: r.ReadBool(); break;
-            case NetValueKind.String:
-                uint prefix = r.ReadVarUInt();
-                if (prefix == 0)
-                    break;
-                if (prefix - 1 > (uint)limits.MaxStringArgBytes)
-                    throw new MalformedMessageException("string argument too long");
-                r.ReadBytes((int)(prefix - 1));
-                break;
+            case NetValueKind.String: r.SkipNullableString(limits.MaxStringArgBytes); break;
             case NetValueKind.Vector3: r.ReadVector3(); break;
             case NetValueKind.Quaternion: r.ReadQuaternion(); break;
             case NetValueKind.IntArray:

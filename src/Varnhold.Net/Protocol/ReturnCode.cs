@@ -16,4 +16,6 @@ public static class ReturnCode
     public const int NoRandomMatchFound = 32760;
     public const int GameDoesNotExist = 32758;
     public const int InvalidArguments = 32757;
+    /// <summary>The room's (or the server's) call buffer is full: the call reached the room, later joiners will not get it.</summary>
+    public const int CallBufferFull = 32739;
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Varnhold.Net.Protocol;
 
@@ -102,55 +103,83 @@ public ref struct WireReader
 
     public Quaternion ReadQuaternion() => new(ReadFiniteFloat(), ReadFiniteFloat(), ReadFiniteFloat(), ReadFiniteFloat());
 
-    /// <summary>Raw UTF-8 bytes of a non-null string of at most maxBytes.</summary>
+    /// <summary>Raw UTF-8 bytes of a non-null string of at most maxBytes (not checked: see <see cref="ReadString"/>).</summary>
     public ReadOnlySpan<byte> ReadStringBytes(int maxBytes) => Take(ReadCount(maxBytes));
 
-    public string ReadString(int maxBytes) => Encoding.UTF8.GetString(ReadStringBytes(maxBytes));
+    /// <summary>A non-null string of at most maxBytes; bytes that are not valid UTF-8 make the frame malformed.</summary>
+    public string ReadString(int maxBytes) => Decode(ReadStringBytes(maxBytes));
 
-    /// <summary>A non-empty name without control characters (room, template, method, scene).</summary>
+    /// <summary>A non-empty name as <see cref="NameRules"/> allows it (room, template, method, scene, property key).</summary>
     public string ReadName(int maxBytes) => Encoding.UTF8.GetString(ReadNameBytes(maxBytes));
 
     /// <summary>The UTF-8 bytes of a name as <see cref="ReadName"/> checks it.</summary>
     public ReadOnlySpan<byte> ReadNameBytes(int maxBytes)
     {
         var bytes = ReadStringBytes(maxBytes);
-        CheckName(bytes);
+        CheckName(bytes, allowEmpty: false);
         return bytes;
     }
 
-    private static void CheckName(ReadOnlySpan<byte> bytes)
+    /// <summary>A nickname, application version or user id: a name that may be empty.</summary>
+    public string ReadNickname(int maxBytes)
     {
-        if (bytes.Length == 0)
-            throw new MalformedMessageException("empty name");
-        foreach (byte b in bytes)
-            if (b < 0x20 || b == 0x7F)
-                throw new MalformedMessageException("control character in name");
+        var bytes = ReadStringBytes(maxBytes);
+        CheckName(bytes, allowEmpty: true);
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    private static void CheckName(ReadOnlySpan<byte> bytes, bool allowEmpty)
+    {
+        if (NameRules.Check(bytes, allowEmpty) is { } problem)
+            throw new MalformedMessageException(problem);
+    }
+
+    private static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (!Utf8.IsValid(bytes))
+            throw new MalformedMessageException("string that is not valid UTF-8");
+        return Encoding.UTF8.GetString(bytes);
     }
 
     /// <summary>A name as <see cref="ReadName"/>, or null.</summary>
     public string? ReadNullableName(int maxBytes)
     {
-        if (Remaining > 0 && _data[_position] == 0)
-        {
-            _position++;
+        if (!ReadNullableBytes(maxBytes, "name", out var bytes))
             return null;
-        }
-        uint prefix = ReadVarUInt();
-        if (prefix - 1 > (uint)maxBytes)
-            throw new MalformedMessageException($"name of {prefix - 1} bytes above bound {maxBytes}");
-        var bytes = Take((int)(prefix - 1));
-        CheckName(bytes);
+        CheckName(bytes, allowEmpty: false);
         return Encoding.UTF8.GetString(bytes);
     }
 
-    public string? ReadNullableString(int maxBytes)
+    /// <summary>A name as <see cref="ReadNickname"/>, or null.</summary>
+    public string? ReadNullableNickname(int maxBytes)
     {
+        if (!ReadNullableBytes(maxBytes, "name", out var bytes))
+            return null;
+        CheckName(bytes, allowEmpty: true);
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    public string? ReadNullableString(int maxBytes) =>
+        ReadNullableBytes(maxBytes, "string", out var bytes) ? Decode(bytes) : null;
+
+    /// <summary>Checks a null-able string's bytes without building it (the server forwards arguments as they came).</summary>
+    public void SkipNullableString(int maxBytes)
+    {
+        if (ReadNullableBytes(maxBytes, "string", out var bytes) && !Utf8.IsValid(bytes))
+            throw new MalformedMessageException("string that is not valid UTF-8");
+    }
+
+    /// <summary>False for null (count 0); otherwise the bytes of count − 1.</summary>
+    private bool ReadNullableBytes(int maxBytes, string what, out ReadOnlySpan<byte> bytes)
+    {
+        bytes = default;
         uint prefix = ReadVarUInt();
         if (prefix == 0)
-            return null;
+            return false;
         if (prefix - 1 > (uint)maxBytes)
-            throw new MalformedMessageException($"string of {prefix - 1} bytes above bound {maxBytes}");
-        return Encoding.UTF8.GetString(Take((int)(prefix - 1)));
+            throw new MalformedMessageException($"{what} of {prefix - 1} bytes above bound {maxBytes}");
+        bytes = Take((int)(prefix - 1));
+        return true;
     }
 
     public ReadOnlySpan<byte> ReadBlob(int maxBytes) => Take(ReadCount(maxBytes));

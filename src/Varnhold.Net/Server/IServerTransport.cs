@@ -8,5 +8,6 @@ public interface IServerTransport
     /// <summary>Reliable ordered unless <paramref name="sequenced"/> (unreliable, newest wins).</summary>
     void Send(ServerSession to, ReadOnlySpan<byte> frame, bool sequenced);
 
-    void Disconnect(ServerSession session, DisconnectNotice notice);
+    /// <summary>Ends the connection with a notice, or at once and without a word when it is null.</summary>
+    void Disconnect(ServerSession session, DisconnectNotice? notice);
 }

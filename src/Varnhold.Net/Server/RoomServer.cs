@@ -1,3 +1,4 @@
+using System.Net;
 using System.Numerics;
 using System.Text;
 using Microsoft.Extensions.Logging;
@@ -29,9 +30,14 @@ public sealed class RoomServer
     private readonly List<int> _scratchIds = new();
     private readonly List<(int Id, int Offset, int Length)> _stateEntries = new();
     private readonly List<ServerRoom> _expired = new();
+    private readonly AdmissionControl _admission;
+    /// <summary>Pending sessions in the order they were opened, so the oldest expire first.</summary>
+    private readonly Queue<ServerSession> _pendingOrder = new();
+    private bool _staleInFrame;
     private long _nextSessionId;
     private long _nextRoomSequence;
     private volatile int _sessionCount;
+    private volatile int _pendingCount;
     private volatile int _roomCount;
     private volatile int _playerCount;
 
@@ -43,6 +49,7 @@ public sealed class RoomServer
         _log = logger ?? NullLogger.Instance;
         _time = time ?? TimeProvider.System;
         _startTimestamp = _time.GetTimestamp();
+        _admission = new AdmissionControl(options);
         foreach (var allowance in options.OpenCalls)
         {
             if (allowance.Template == CallAllowance.AnyTemplate)
@@ -54,7 +61,10 @@ public sealed class RoomServer
 
     public RoomServerOptions Options => _options;
     public ServerStatistics Statistics { get; } = new();
+    /// <summary>Open connections, pending ones included.</summary>
     public int SessionCount => _sessionCount;
+    /// <summary>Connections accepted but not yet answered by their client.</summary>
+    public int PendingCount => _pendingCount;
     public int RoomCount => _roomCount;
     /// <summary>Clients seated in a room.</summary>
     public int PlayerCount => _playerCount;
@@ -64,42 +74,117 @@ public sealed class RoomServer
     // ---------------------------------------------------------------- connections
 
     /// <summary>
-    /// Decides on a connection request from its key alone (thread-safe: it only reads settings
-    /// and a counter). Returns null to let the client in, or the notice to refuse it with.
+    /// Decides on a connection request from its key and the server's capacity alone.
+    /// Returns null to let the client in, or the notice to refuse it with.
     /// </summary>
-    public DisconnectNotice? Admit(ReadOnlySpan<byte> keyData, out ConnectionKey key)
+    public DisconnectNotice? Admit(ReadOnlySpan<byte> keyData, out ConnectionKey key) =>
+        Admit(keyData, null, out key, out var notice) == AdmissionResult.Accept ? null : notice;
+
+    /// <summary>
+    /// Decides on a connection request: refused with a notice (an address refused after a kick,
+    /// a bad key, another version, a full server), put off without an answer (its address has too
+    /// many pending connections and this is not a retry), or let in as a pending connection.
+    /// </summary>
+    public AdmissionResult Admit(ReadOnlySpan<byte> keyData, IPEndPoint? from, out ConnectionKey key, out DisconnectNotice notice)
     {
         key = default;
+        notice = default;
+        long now = NowMs;
+        if (from != null && _admission.BannedForMs(from.Address, now) is > 0 and var banMs)
+            return Refuse(out notice, DisconnectNoticeReason.TemporarilyBanned,
+                $"A client from this address was disconnected for invalid messages; try again in {(banMs + 999) / 1000} s.");
         try
         {
             key = ConnectionKey.Read(keyData, _limits);
         }
         catch (MalformedMessageException e)
         {
-            return new DisconnectNotice(DisconnectNoticeReason.BadRequest, "Malformed connection request: " + e.Message);
+            return Refuse(out notice, DisconnectNoticeReason.BadRequest, "Malformed connection request: " + e.Message);
         }
         if (key.Protocol != ProtocolVersion.Current)
-            return new DisconnectNotice(DisconnectNoticeReason.ProtocolMismatch,
+            return Refuse(out notice, DisconnectNoticeReason.ProtocolMismatch,
                 $"The server speaks protocol {ProtocolVersion.Current}, this client speaks {key.Protocol}.");
         if (_options.AppVersion != null && !string.Equals(_options.AppVersion, key.AppVersion, StringComparison.Ordinal))
-            return new DisconnectNotice(DisconnectNoticeReason.AppVersionMismatch,
+            return Refuse(out notice, DisconnectNoticeReason.AppVersionMismatch,
                 $"The server runs app version {_options.AppVersion}, this client is {key.AppVersion}.");
-        if (_sessionCount >= _options.MaxConnections)
-            return new DisconnectNotice(DisconnectNoticeReason.ServerFull, "The server is full.");
-        return null;
+        if (_sessionCount - _pendingCount >= _options.MaxConnections)
+            return Refuse(out notice, DisconnectNoticeReason.ServerFull, "The server is full.");
+        if (from == null)
+            return AdmissionResult.Accept;
+        if (!_admission.MayOpen(from, now, out var pushedOut))
+        {
+            Statistics.CountDeferred();
+            return AdmissionResult.Defer;
+        }
+        if (pushedOut != null)
+            DropSilent(pushedOut);
+        return AdmissionResult.Accept;
     }
 
-    /// <summary>Registers an admitted client and greets it.</summary>
-    public ServerSession Open(object? connection, ConnectionKey key)
+    private AdmissionResult Refuse(out DisconnectNotice notice, DisconnectNoticeReason reason, string message)
+    {
+        Statistics.CountRefused();
+        notice = new DisconnectNotice(reason, message);
+        return AdmissionResult.Refuse;
+    }
+
+    /// <summary>
+    /// Registers an admitted client and greets it. The session is pending until the client
+    /// answers: <see cref="Confirm"/> when the transport saw the welcome arrive, or its first frame.
+    /// </summary>
+    public ServerSession Open(object? connection, ConnectionKey key, IPEndPoint? from = null)
     {
         string userId = string.IsNullOrEmpty(key.UserId) ? Guid.NewGuid().ToString("N") : key.UserId;
-        var session = new ServerSession(++_nextSessionId, connection, key.Nickname, userId, key.AppVersion);
+        var session = new ServerSession(++_nextSessionId, connection, key.Nickname, userId, key.AppVersion)
+        {
+            OpenedAtMs = NowMs,
+            Address = from == null ? null : AddressKey.Of(from.Address),
+        };
         _sessions.Add(session);
         _sessionCount = _sessions.Count;
+        if (session.Address is { } address)
+            _admission.AddPending(session, address);
+        _pendingOrder.Enqueue(session);
+        _pendingCount++;
         ServerFrames.Welcome(_out, userId, _options.MaxPlayersPerRoom);
         Send(session);
         _log.LogDebug("Client {Session} connected (app version {AppVersion})", session, key.AppVersion);
         return session;
+    }
+
+    /// <summary>
+    /// The client answered since it was accepted: from now on its connection counts against
+    /// <see cref="RoomServerOptions.MaxConnections"/>. Returns false if that limit was reached
+    /// meanwhile and the client was turned away.
+    /// </summary>
+    public bool Confirm(ServerSession session)
+    {
+        if (session.Closed)
+            return false;
+        if (session.IsEstablished)
+            return true;
+        EndPending(session);
+        session.IsEstablished = true;
+        if (_sessionCount - _pendingCount <= _options.MaxConnections)
+            return true;
+        Close(session);
+        _transport.Disconnect(session, new DisconnectNotice(DisconnectNoticeReason.ServerFull, "The server is full."));
+        return false;
+    }
+
+    /// <summary>Drops a pending connection that never answered: no notice, nothing left to resend.</summary>
+    private void DropSilent(ServerSession session)
+    {
+        Statistics.CountPendingExpired();
+        Close(session);
+        _transport.Disconnect(session, null);
+    }
+
+    private void EndPending(ServerSession session)
+    {
+        if (session.Address is { } address)
+            _admission.RemovePending(session, address);
+        _pendingCount--;
     }
 
     /// <summary>The connection is gone: the client leaves its room like a player who walks out.</summary>
@@ -108,6 +193,8 @@ public sealed class RoomServer
         if (session.Closed)
             return;
         session.Closed = true;
+        if (!session.IsEstablished)
+            EndPending(session);
         if (session.Room != null)
             RemoveFromRoom(session);
         _sessions.Remove(session);
@@ -115,10 +202,16 @@ public sealed class RoomServer
         _log.LogDebug("Client {Session} disconnected", session);
     }
 
-    /// <summary>Removes empty rooms whose lifetime ran out. Call a few times a second.</summary>
+    /// <summary>Drops connections that stayed silent and removes empty rooms whose lifetime ran out. Call a few times a second.</summary>
     public void Tick()
     {
         long now = NowMs;
+        while (_pendingOrder.TryPeek(out var oldest) && (oldest.Closed || oldest.IsEstablished || now - oldest.OpenedAtMs >= _options.PendingTimeoutMs))
+        {
+            _pendingOrder.Dequeue();
+            if (!oldest.Closed && !oldest.IsEstablished)
+                DropSilent(oldest);
+        }
         _expired.Clear();
         foreach (var room in _roomOrder)
             if (room.EmptySinceMs is long since && now - since >= room.Options.EmptyRoomTtlMs)
@@ -148,6 +241,9 @@ public sealed class RoomServer
         if (session.Closed)
             return;
         Statistics.CountReceived();
+        if (!session.IsEstablished && !Confirm(session))
+            return;
+        _staleInFrame = false;
         try
         {
             if (frame.IsEmpty)
@@ -183,25 +279,52 @@ public sealed class RoomServer
         {
             Drop(session, DropKind.Malformed, e.Message);
         }
+        // One frame that lost a race counts once, however many of its parts were dropped.
+        if (_staleInFrame)
+            CountStaleFrame(session);
     }
 
     private void Drop(ServerSession session, DropKind kind, string reason)
     {
         Statistics.CountDrop(kind);
         _log.LogDebug("Dropped frame from {Session}: {Kind}, {Reason}", session, kind, reason);
-        if (kind is not (DropKind.Malformed or DropKind.Forbidden) || session.Closed)
+        if (session.Closed)
             return;
+        if (kind == DropKind.Stale)
+            _staleInFrame = true;
+        else if (kind is DropKind.Malformed or DropKind.Forbidden)
+            Strike(session, reason);
+    }
+
+    private void RollStrikeWindow(ServerSession session, long now)
+    {
+        if (now - session.StrikeWindowStart <= _options.StrikeWindowMs)
+            return;
+        session.StrikeWindowStart = now;
+        session.Strikes = 0;
+        session.StaleFrames = 0;
+    }
+
+    /// <summary>A few stale frames follow every hand-over and level load; thousands do not.</summary>
+    private void CountStaleFrame(ServerSession session)
+    {
+        if (session.Closed)
+            return;
+        RollStrikeWindow(session, NowMs);
+        if (++session.StaleFrames > _options.StaleFrameAllowance)
+            Strike(session, $"more than {_options.StaleFrameAllowance} frames about objects or scenes that are gone");
+    }
+
+    private void Strike(ServerSession session, string reason)
+    {
         long now = NowMs;
-        if (now - session.StrikeWindowStart > _options.StrikeWindowMs)
-        {
-            session.StrikeWindowStart = now;
-            session.Strikes = 0;
-        }
+        RollStrikeWindow(session, now);
         if (++session.Strikes < _options.MaxStrikes)
             return;
         Statistics.CountKick();
-        _log.LogWarning("Disconnecting {Session}: {Strikes} invalid frames in {Window} s, last: {Reason}",
-            session, session.Strikes, _options.StrikeWindowMs / 1000, reason);
+        long banMs = session.Address is { } address ? _admission.Ban(address, now) : 0;
+        _log.LogWarning("Disconnecting {Session} (client {Id}): {Strikes} invalid frames in {Window} s, last: {Reason}; its address is refused for {Ban:F1} s",
+            session, session.Id, session.Strikes, _options.StrikeWindowMs / 1000, reason, banMs / 1000.0);
         Close(session);
         _transport.Disconnect(session, new DisconnectNotice(DisconnectNoticeReason.Kicked,
             "Disconnected by the server: too many invalid messages."));
@@ -237,7 +360,7 @@ public sealed class RoomServer
             return;
         }
         int maxPlayers = options.MaxPlayers <= 0 ? _options.MaxPlayersPerRoom : Math.Min(options.MaxPlayers, _options.MaxPlayersPerRoom);
-        var room = new ServerRoom(name, options, maxPlayers, ++_nextRoomSequence);
+        var room = new ServerRoom(name, options, maxPlayers, ++_nextRoomSequence, Statistics);
         _rooms.Add(name, room);
         _roomOrder.Add(room);
         _roomCount = _rooms.Count;
@@ -423,14 +546,22 @@ public sealed class RoomServer
         if (room.Players.Count == 0)
         {
             if (room.Options.EmptyRoomTtlMs > 0)
+            {
+                // The empty room keeps its name, options and scene for its next player, not its
+                // objects and calls: whoever comes next starts the scene afresh.
+                room.ClearContent();
                 room.EmptySinceMs = NowMs;
+            }
             else
+            {
                 RemoveRoom(room, "it is empty");
+            }
         }
     }
 
     private void RemoveRoom(ServerRoom room, string why)
     {
+        room.ClearContent();
         _rooms.Remove(room.Name);
         _roomOrder.Remove(room);
         _roomCount = _rooms.Count;
@@ -456,7 +587,7 @@ public sealed class RoomServer
 
     private void OnSetNickname(ServerSession s, ref WireReader r)
     {
-        string nickname = r.ReadString(_limits.MaxNicknameBytes);
+        string nickname = r.ReadNickname(_limits.MaxNicknameBytes);
         r.ExpectEnd();
         s.Nickname = nickname;
         if (s.Room != null)
@@ -809,17 +940,35 @@ public sealed class RoomServer
 
         if (!target.IsBuffered())
             return;
-        if (room.Buffer.Count >= _options.MaxBufferedCallsPerRoom || room.BufferBytes + _out.Length > _options.MaxBufferedBytesPerRoom)
+        long cost = ServerRoom.CostOf(_out.Length);
+        string? full =
+            room.Buffer.Count >= _options.MaxBufferedCallsPerRoom ? $"the room keeps at most {_options.MaxBufferedCallsPerRoom} calls"
+            : room.BufferBytes + cost > _options.MaxBufferedBytesPerRoom ? $"the room keeps at most {_options.MaxBufferedBytesPerRoom / 1024} KiB of calls"
+            : Statistics.BufferedBytes + cost > _options.MaxBufferedBytesTotal ? "the server's call buffers are full"
+            : null;
+        if (full != null)
         {
             // Delivered live but not kept: a late joiner would miss it, which beats unbounded memory.
             Statistics.CountBufferOverflow();
             if (Statistics.BufferOverflows % 1000 == 1)
-                _log.LogWarning("Room '{Room}': call buffer full ({Count} calls), new buffered calls are not kept", room.Name, room.Buffer.Count);
+                _log.LogWarning("Room '{Room}': call buffer full ({Count} calls, {Bytes} bytes; server {Total} bytes), new buffered calls are not kept",
+                    room.Name, room.Buffer.Count, room.BufferBytes, Statistics.BufferedBytes);
+            TellBufferFull(s, room, Encoding.UTF8.GetString(method), full);
             return;
         }
-        room.Buffer.Add(new BufferedCall(id, _out.ToArray()));
-        room.BufferBytes += _out.Length;
+        room.AddBufferedCall(id, _out.ToArray());
         obj.BufferedCalls++;
+    }
+
+    /// <summary>The sender learns that its call was not kept, at most once a second.</summary>
+    private void TellBufferFull(ServerSession s, ServerRoom room, string method, string why)
+    {
+        long now = NowMs;
+        if (now - s.LastBufferNoticeMs < 1000)
+            return;
+        s.LastBufferNoticeMs = now;
+        Fail(s, FailedOperation.BufferedCall, ReturnCode.CallBufferFull,
+            $"Room '{room.Name}' did not keep '{method}' for players who join later: {why}.");
     }
 
     private void OnStateBatch(ServerSession s, ref WireReader r)

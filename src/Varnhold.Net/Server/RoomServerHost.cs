@@ -44,6 +44,8 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         _manager = new NetManager(this)
         {
             UnsyncedEvents = true,
+            // The welcome's delivery tells a live client from a half-open connection.
+            UnsyncedDeliveryEvent = true,
             AutoRecycle = true,
             UnconnectedMessagesEnabled = true,
             // Reassembly of fragmented frames is bounded; our largest legal frame needs a handful.
@@ -58,6 +60,7 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
     public int RoomCount => _core.RoomCount;
     public int PlayerCount => _core.PlayerCount;
     public int SessionCount => _core.SessionCount;
+    public int PendingCount => _core.PendingCount;
 
     /// <summary>How often the status line is logged.</summary>
     public TimeSpan StatusInterval { get; init; } = TimeSpan.FromMinutes(1);
@@ -143,10 +146,11 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         long received = stats.MessagesReceived, sent = stats.MessagesSent;
         double seconds = Math.Max(0.001, (nowMs - _lastStatusMs) / 1000.0);
         _log.LogInformation(
-            "Status: {Rooms} rooms, {Players} players, {Connections} connections, {In:F0} msgs/s in, {Out:F0} msgs/s out, {Dropped} dropped ({Malformed} malformed, {Forbidden} forbidden, {OverLimit} over limits), {Kicks} disconnected for abuse",
-            _core.RoomCount, _core.PlayerCount, _core.SessionCount,
+            "Status: {Rooms} rooms, {Players} players, {Connections} connections ({Pending} pending), {In:F0} msgs/s in, {Out:F0} msgs/s out, {Dropped} dropped ({Malformed} malformed, {Forbidden} forbidden, {OverLimit} over limits), {Kicks} disconnected for abuse, {Refused} connection requests refused, {Deferred} put off, {Expired} never answered",
+            _core.RoomCount, _core.PlayerCount, _core.SessionCount, _core.PendingCount,
             (received - _lastStatusReceived) / seconds, (sent - _lastStatusSent) / seconds,
-            stats.Dropped, stats.DroppedMalformed, stats.DroppedForbidden, stats.DroppedOverLimit, stats.Kicks);
+            stats.Dropped, stats.DroppedMalformed, stats.DroppedForbidden, stats.DroppedOverLimit, stats.Kicks,
+            stats.ConnectionsRefused, stats.ConnectionsDeferred, stats.PendingExpired);
         _lastStatusReceived = received;
         _lastStatusSent = sent;
     }
@@ -168,6 +172,9 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
                     if (e.Peer!.Tag is ServerSession gone)
                         _core.Close(gone);
                     break;
+                case HostEventKind.Delivered:
+                    _core.Confirm(e.Session!);
+                    break;
             }
         }
         catch (Exception ex)
@@ -182,20 +189,28 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         }
     }
 
+    /// <summary>
+    /// Our own admission comes before LiteNetLib's accept: an accepted request becomes a peer
+    /// that LiteNetLib keeps and resends to until it times out, whether anybody listens there or
+    /// not. Refusals are forced (one packet, no lingering peer); a client that misses it retries.
+    /// </summary>
     private void HandleRequest(ConnectionRequest request)
     {
-        var refusal = _core.Admit(request.Data.GetRemainingBytesSpan(), out var key);
-        if (refusal is DisconnectNotice notice)
+        var from = request.RemoteEndPoint;
+        switch (_core.Admit(request.Data.GetRemainingBytesSpan(), from, out var key, out var notice))
         {
-            _log.LogInformation("Refused connection from {EndPoint}: {Message}", request.RemoteEndPoint, notice.Message);
-            request.Reject(notice.ToBytes());
-            _sentSinceFlush = true;
-            return;
+            case AdmissionResult.Refuse:
+                _log.LogDebug("Refused connection from {EndPoint}: {Message}", from, notice.Message);
+                request.RejectForce(notice.ToBytes());
+                return;
+            case AdmissionResult.Defer:
+                request.RejectForce();
+                return;
         }
         var peer = request.Accept();
         if (peer == null)
             return;
-        peer.Tag = _core.Open(peer, key);
+        peer.Tag = _core.Open(peer, key, from);
     }
 
     // ---------------------------------------------------------------- transport for the core
@@ -206,7 +221,10 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
             return;
         try
         {
-            peer.Send(frame, sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
+            if (!to.IsEstablished && !sequenced)
+                peer.SendWithDeliveryEvent(frame, DeliveryMethod.ReliableOrdered, to);
+            else
+                peer.Send(frame, sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
             _sentSinceFlush = true;
         }
         catch (Exception ex) when (ex is TooBigPacketException or InvalidOperationException)
@@ -215,10 +233,14 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         }
     }
 
-    void IServerTransport.Disconnect(ServerSession session, DisconnectNotice notice)
+    void IServerTransport.Disconnect(ServerSession session, DisconnectNotice? notice)
     {
-        if (session.Connection is LiteNetPeer peer)
-            _manager.DisconnectPeer(peer, notice.ToBytes());
+        if (session.Connection is not LiteNetPeer peer)
+            return;
+        if (notice is { } n)
+            _manager.DisconnectPeer(peer, n.ToBytes());
+        else
+            _manager.DisconnectPeerForce(peer);
     }
 
     // ---------------------------------------------------------------- LiteNetLib callbacks (its threads)
@@ -265,19 +287,26 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
 
     void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
 
+    void INetEventListener.OnMessageDelivered(NetPeer peer, object userData)
+    {
+        if (userData is ServerSession session)
+            Enqueue(new HostEvent { Kind = HostEventKind.Delivered, Session = session });
+    }
+
     private void Enqueue(in HostEvent e)
     {
         _events.Enqueue(e);
         _wake.Set();
     }
 
-    private enum HostEventKind { Request, Receive, Disconnect }
+    private enum HostEventKind { Request, Receive, Disconnect, Delivered }
 
     private struct HostEvent
     {
         public HostEventKind Kind;
         public LiteNetPeer? Peer;
         public ConnectionRequest? Request;
+        public ServerSession? Session;
         public byte[]? Data;
         public int Length;
         public DeliveryMethod Method;

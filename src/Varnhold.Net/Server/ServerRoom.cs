@@ -5,8 +5,14 @@ namespace Varnhold.Net.Server;
 /// <summary>One room: its members, master, scene, objects and call buffer.</summary>
 internal sealed class ServerRoom
 {
-    public ServerRoom(string name, RoomOptions options, int maxPlayers, long createdSequence)
+    /// <summary>What one kept call costs beyond its frame: the array header and its slot in the list.</summary>
+    public const int CallOverheadBytes = 56;
+
+    private readonly ServerStatistics _statistics;
+
+    public ServerRoom(string name, RoomOptions options, int maxPlayers, long createdSequence, ServerStatistics statistics)
     {
+        _statistics = statistics;
         Name = name;
         Options = options;
         MaxPlayers = maxPlayers;
@@ -49,7 +55,10 @@ internal sealed class ServerRoom
     public int SceneObjectCount { get; set; }
 
     public List<BufferedCall> Buffer { get; } = new();
-    public long BufferBytes { get; set; }
+    /// <summary>Memory the buffer holds, as <see cref="CostOf"/> counts it; the server's total follows it.</summary>
+    public long BufferBytes { get; private set; }
+
+    public static long CostOf(int frameLength) => frameLength + CallOverheadBytes;
 
     /// <summary>Set while nobody is in the room and it waits out its empty-room lifetime.</summary>
     public long? EmptySinceMs { get; set; }
@@ -64,13 +73,28 @@ internal sealed class ServerRoom
 
     public bool IsFull => Players.Count >= MaxPlayers;
 
+    public void AddBufferedCall(int objectId, byte[] frame)
+    {
+        Buffer.Add(new BufferedCall(objectId, frame));
+        AdjustBufferBytes(CostOf(frame.Length));
+    }
+
+    private void AdjustBufferBytes(long delta)
+    {
+        BufferBytes += delta;
+        _statistics.AddBufferedBytes(delta);
+    }
+
+    /// <summary>Forgets every object and kept call, and gives their memory back.</summary>
     public void ClearContent()
     {
         Objects.Clear();
+        Objects.TrimExcess();
         LiveObjectCount = 0;
         SceneObjectCount = 0;
         Buffer.Clear();
-        BufferBytes = 0;
+        Buffer.Capacity = 0;
+        AdjustBufferBytes(-BufferBytes);
     }
 
     public void DropBufferedCallsOf(ServerObject obj)
@@ -83,10 +107,10 @@ internal sealed class ServerRoom
         {
             if (c.ObjectId != id)
                 return false;
-            removedBytes += c.Frame.Length;
+            removedBytes += CostOf(c.Frame.Length);
             return true;
         });
-        BufferBytes -= removedBytes;
+        AdjustBufferBytes(-removedBytes);
         obj.BufferedCalls = 0;
     }
 }

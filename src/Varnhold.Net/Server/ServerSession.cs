@@ -26,8 +26,19 @@ public sealed class ServerSession
     public int PlayerNumber { get; internal set; }
     internal bool Closed { get; set; }
 
+    /// <summary>
+    /// False until the client has answered since it was accepted (acknowledged the welcome or
+    /// sent a frame): a pending connection does not count against the server's connection limit.
+    /// </summary>
+    public bool IsEstablished { get; internal set; }
+    internal long OpenedAtMs { get; init; }
+    /// <summary>Null for clients without a network address (tests of the core).</summary>
+    internal AddressKey? Address { get; init; }
+
     internal int Strikes;
+    internal int StaleFrames;
     internal long StrikeWindowStart;
+    internal long LastBufferNoticeMs = long.MinValue / 2;
 
     public string? RoomName => Room?.Name;
 

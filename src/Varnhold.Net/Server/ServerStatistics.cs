@@ -4,6 +4,7 @@ namespace Varnhold.Net.Server;
 public sealed class ServerStatistics
 {
     private long _received, _sent, _malformed, _forbidden, _stale, _overLimit, _bufferOverflows, _kicks;
+    private long _refused, _deferred, _pendingExpired, _bufferedBytes;
 
     public long MessagesReceived => Interlocked.Read(ref _received);
     public long MessagesSent => Interlocked.Read(ref _sent);
@@ -14,6 +15,14 @@ public sealed class ServerStatistics
     /// <summary>Buffered calls delivered live but not kept because the room's buffer was full.</summary>
     public long BufferOverflows => Interlocked.Read(ref _bufferOverflows);
     public long Kicks => Interlocked.Read(ref _kicks);
+    /// <summary>Connection requests refused with a notice (banned address, bad key, versions, server full).</summary>
+    public long ConnectionsRefused => Interlocked.Read(ref _refused);
+    /// <summary>Connection requests dropped unanswered while their address had too many pending connections; a retry gets in.</summary>
+    public long ConnectionsDeferred => Interlocked.Read(ref _deferred);
+    /// <summary>Accepted connections dropped unanswered: timed out, or pushed out by a retry from their address.</summary>
+    public long PendingExpired => Interlocked.Read(ref _pendingExpired);
+    /// <summary>Bytes held by the call buffers of all rooms now.</summary>
+    public long BufferedBytes => Interlocked.Read(ref _bufferedBytes);
 
     /// <summary>Everything dropped that is not an honest race.</summary>
     public long Dropped => DroppedMalformed + DroppedForbidden + DroppedOverLimit;
@@ -22,6 +31,10 @@ public sealed class ServerStatistics
     internal void CountSent(int count = 1) => Interlocked.Add(ref _sent, count);
     internal void CountBufferOverflow() => Interlocked.Increment(ref _bufferOverflows);
     internal void CountKick() => Interlocked.Increment(ref _kicks);
+    internal void CountRefused() => Interlocked.Increment(ref _refused);
+    internal void CountDeferred() => Interlocked.Increment(ref _deferred);
+    internal void CountPendingExpired() => Interlocked.Increment(ref _pendingExpired);
+    internal void AddBufferedBytes(long delta) => Interlocked.Add(ref _bufferedBytes, delta);
 
     internal void CountDrop(DropKind kind)
     {

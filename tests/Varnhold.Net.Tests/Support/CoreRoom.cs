@@ -9,10 +9,18 @@ public sealed class RecordingTransport : IServerTransport
 {
     public List<(ServerSession To, byte[] Frame, bool Sequenced)> Sent { get; } = new();
     public List<(ServerSession Session, DisconnectNotice Notice)> Disconnects { get; } = new();
+    /// <summary>Connections ended without a word (pending ones that never answered).</summary>
+    public List<ServerSession> SilentDisconnects { get; } = new();
 
     public void Send(ServerSession to, ReadOnlySpan<byte> frame, bool sequenced) => Sent.Add((to, frame.ToArray(), sequenced));
 
-    public void Disconnect(ServerSession session, DisconnectNotice notice) => Disconnects.Add((session, notice));
+    public void Disconnect(ServerSession session, DisconnectNotice? notice)
+    {
+        if (notice is { } n)
+            Disconnects.Add((session, n));
+        else
+            SilentDisconnects.Add(session);
+    }
 
     public IEnumerable<ServerMessageType> TypesTo(ServerSession s) => Sent.Where(x => x.To == s).Select(x => (ServerMessageType)x.Frame[0]);
 }
@@ -23,9 +31,9 @@ public sealed class RecordingTransport : IServerTransport
 /// </summary>
 public sealed class CoreRoom
 {
-    public CoreRoom(RoomServerOptions? options = null)
+    public CoreRoom(RoomServerOptions? options = null, TimeProvider? time = null)
     {
-        Server = new RoomServer(options ?? new RoomServerOptions(), Transport);
+        Server = new RoomServer(options ?? new RoomServerOptions(), Transport, time: time);
         Master = Connect("M");
         Victim = Connect("V");
         Forger = Connect("F");

@@ -1,5 +1,7 @@
 using System.Net;
+using Microsoft.Extensions.Logging;
 using Varnhold.Net.Client;
+using Varnhold.Net.Protocol;
 using Varnhold.Net.Server;
 
 namespace Varnhold.Net.Tests.Support;
@@ -10,9 +12,9 @@ public sealed class TestServer : IDisposable
     public const string AppVersion = "test-1";
     private readonly List<IDisposable> _owned = new();
 
-    public TestServer(RoomServerOptions? options = null)
+    public TestServer(RoomServerOptions? options = null, ILoggerFactory? loggerFactory = null)
     {
-        Host = new RoomServerHost(options ?? new RoomServerOptions { AppVersion = AppVersion });
+        Host = new RoomServerHost(options ?? new RoomServerOptions { AppVersion = AppVersion }, loggerFactory);
         if (!Host.Start(IPAddress.Loopback, 0))
             throw new InvalidOperationException("could not bind a loopback port");
     }
@@ -21,13 +23,13 @@ public sealed class TestServer : IDisposable
     public int Port => Host.Port;
     public ServerStatistics Statistics => Host.Statistics;
 
-    public OnlineRoomClient NewClient(string nickname, string appVersion = AppVersion)
+    public OnlineRoomClient NewClient(string nickname, string appVersion = AppVersion, ILoggerFactory? loggerFactory = null)
     {
         var client = new OnlineRoomClient(new RoomClientSettings
         {
             AppVersion = appVersion,
             Server = new FixedServerLocator("127.0.0.1", Port),
-        })
+        }, loggerFactory)
         {
             NickName = nickname,
             // Send at every Service() so tests wait on the network, not on the send rate.
@@ -45,6 +47,27 @@ public sealed class TestServer : IDisposable
         await Pump.Until(() => client.State == ClientState.ConnectedToMaster, $"{nickname} connects", client);
         return client;
     }
+
+    /// <summary>The clients connected and in one room, the first its creator and master.</summary>
+    public async Task<OnlineRoomClient[]> Room(string name, params OnlineRoomClient[] clients)
+    {
+        for (int i = 0; i < clients.Length; i++)
+        {
+            var client = clients[i];
+            Assert.True(client.ConnectUsingSettings());
+            await Pump.Until(() => client.State == ClientState.ConnectedToMaster, $"{client.NickName} connects", client);
+            if (i == 0)
+                client.CreateRoom(name, new RoomOptions { MaxPlayers = 8 });
+            else
+                client.JoinRoom(name);
+            var joined = clients[..(i + 1)];
+            await Pump.Until(() => joined.All(c => c.InRoom && c.PlayerList.Count == joined.Length), $"{client.NickName} in the room", joined);
+        }
+        return clients;
+    }
+
+    public Task<OnlineRoomClient[]> Room(string name, params string[] nicknames) =>
+        Room(name, nicknames.Select(n => NewClient(n)).ToArray());
 
     public void Dispose()
     {
