@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Varnhold.Net.LoadTest;
 
 public sealed record LoadSettings(int Rooms, int DurationSeconds, int Threads, int SendRate, int StateHz = 20,
-    int WarmupSeconds = 3, int DrainSeconds = 2, int SetupTimeoutSeconds = 90, int SetupBatchRooms = 250);
+    int WarmupSeconds = 3, int DrainSeconds = 2, int SetupTimeoutSeconds = 90, int SetupBatchRooms = 32);
 
 /// <summary>What the server wrote during the measured window (and how many lines in the whole run).</summary>
 public sealed record ServerLog(int LinesInWindow, int LinesInAll, IReadOnlyList<(string Shape, int Count)> TopShapes, IReadOnlyList<string> FirstLines);
@@ -55,7 +55,8 @@ public static class LoadRun
         var clients = new List<ILoadClient>();
         try
         {
-            // Rooms come in batches, each paired before the next connects: a connection storm is not what is measured.
+            // Rooms come in batches, each paired before the next connects: a connection storm is not what is
+            // measured, and the server lets only so many connections of one address wait for an answer.
             var setup = Stopwatch.StartNew();
             while (clients.Count < count || !clients.All(c => c.Ready))
             {
