@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Varnhold.Net.Logging;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Net.Client;
@@ -31,13 +32,20 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
     private string _nickName = "";
     private int _sendRate = 30;
     private int _serializationRate = 10;
+    private readonly PeerLogLimiter _peerLog;
 
     protected RoomClientBase(string appVersion, ILoggerFactory? loggerFactory, ProtocolLimits? limits)
     {
         AppVersion = appVersion;
         Log = (loggerFactory ?? NullLoggerFactory.Instance).CreateLogger(GetType().Name);
         Limits = limits ?? ProtocolLimits.Default;
+        _peerLog = new PeerLogLimiter((level, line) => Log.Log(level, "{Summary}", line));
     }
+
+    /// <summary>Whether a line of <paramref name="kind"/> that <paramref name="peer"/> caused may be written now (other players' frames must not fill the log).</summary>
+    protected bool LogFor(string peer, LogLevel level, string kind) => Log.IsEnabled(level) && _peerLog.Allow(level, peer, kind);
+
+    private static string PlayerPeer(int number) => "player #" + number;
 
     protected ILogger Log { get; }
     protected ProtocolLimits Limits { get; }
@@ -127,6 +135,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
 
     public void Service()
     {
+        _peerLog.Tick();
         PumpTransport();
         _holdRestOfQueue = false;
         while (!_holdRestOfQueue && IsMessageQueueRunning && _pending.Count > 0)
@@ -141,11 +150,13 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
             }
             catch (MalformedMessageException e)
             {
-                Log.LogWarning("Dropped a malformed message from the server: {Error}", e.Message);
+                if (LogFor("server", LogLevel.Warning, "malformed message"))
+                    Log.LogWarning("Dropped a malformed message from the server: {Error}", LogText.Escape(e.Message));
             }
             catch (Exception e)
             {
-                Log.LogError(e, "A room notification failed");
+                if (LogFor("server", LogLevel.Error, "notification failed"))
+                    Log.LogError(e, "A room notification failed");
             }
             finally
             {
@@ -211,7 +222,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(); }
-            catch (Exception e) { Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { if (LogFor("room", LogLevel.Error, "notification handler failed")) Log.LogError(e, "A room notification handler failed"); }
         }
     }
 
@@ -222,7 +233,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(arg); }
-            catch (Exception e) { Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { if (LogFor("room", LogLevel.Error, "notification handler failed")) Log.LogError(e, "A room notification handler failed"); }
         }
     }
 
@@ -233,7 +244,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(a, b); }
-            catch (Exception e) { Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { if (LogFor("room", LogLevel.Error, "notification handler failed")) Log.LogError(e, "A room notification handler failed"); }
         }
     }
 
@@ -244,7 +255,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
 
     protected void RaiseOperationFailed(FailedOperation operation, int code, string message)
     {
-        Log.LogInformation("{Operation} failed: {Code} /// {Message}", operation, code, message);
+        Log.LogInformation("{Operation} failed: {Code} /// {Message}", operation, code, LogText.Escape(message));
         switch (operation)
         {
             case FailedOperation.CreateRoom: Raise(CreateRoomFailed, code, message); break;
@@ -292,7 +303,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         Generation = loadNow ? generation - 1 : generation;
         State = ClientState.Joined;
         _nextSerialize = Now;
-        Log.LogDebug("{Nickname} joined to {Room}", _nickName, room.Name);
+        Log.LogDebug("{Nickname} joined to {Room}", LogText.Escape(_nickName), LogText.Escape(room.Name));
         if (created)
             Raise(RoomCreated);
         if (State != ClientState.Joined || _room != room)
@@ -399,7 +410,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is { } listener)
         {
             try { listener.OnControllerChanged(obj, previous); }
-            catch (Exception e) { Log.LogError(e, "Controller change handler of {Object} failed", obj); }
+            catch (Exception e) { if (LogFor("room", LogLevel.Error, "controller change handler failed")) Log.LogError(e, "Controller change handler of {Object} failed", obj); }
         }
         Raise(OwnershipChanged, obj, previous);
     }
@@ -469,7 +480,8 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
     {
         if (!_objects.TryGetValue(id, out var obj))
         {
-            Log.LogDebug("Call {Call} for object {Id}, which does not exist here", call, id);
+            if (LogFor(PlayerPeer(call.SenderNumber), LogLevel.Debug, "call for a missing object"))
+                Log.LogDebug("Call {Call} for object {Id}, which does not exist here", call, id);
             return;
         }
         DeliverCall(obj, call);
@@ -480,11 +492,12 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is { } listener)
         {
             try { listener.OnRemoteCall(obj, call); }
-            catch (Exception e) { Log.LogError(e, "Handler of {Call} on {Object} failed", call, obj); }
+            catch (Exception e) { if (LogFor(PlayerPeer(call.SenderNumber), LogLevel.Error, "call handler failed")) Log.LogError(e, "Handler of {Call} on {Object} failed", call, obj); }
         }
         else
         {
-            Log.LogDebug("Call {Call} on {Object}, which has no view", call, obj);
+            if (LogFor(PlayerPeer(call.SenderNumber), LogLevel.Debug, "call on an object without a view"))
+                Log.LogDebug("Call {Call} on {Object}, which has no view", call, obj);
         }
         Raise(RemoteCallReceived, obj, call);
     }
@@ -501,7 +514,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is not { } listener)
             return;
         try { listener.OnStateReceived(obj, obj.LatestState, stamp); }
-        catch (Exception e) { Log.LogError(e, "State handler of {Object} failed", obj); }
+        catch (Exception e) { if (LogFor(PlayerPeer(stamp.SenderNumber), LogLevel.Error, "state handler failed")) Log.LogError(e, "State handler of {Object} failed", obj); }
     }
 
     // ------------------------------------------------------------ local side of the operations

@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.Logging;
 using Varnhold.Net.Client;
 using Varnhold.Net.Server;
 
@@ -10,9 +11,9 @@ public sealed class TestServer : IDisposable
     public const string AppVersion = "test-1";
     private readonly List<IDisposable> _owned = new();
 
-    public TestServer(RoomServerOptions? options = null)
+    public TestServer(RoomServerOptions? options = null, ILoggerFactory? log = null)
     {
-        Host = new RoomServerHost(options ?? new RoomServerOptions { AppVersion = AppVersion });
+        Host = new RoomServerHost(options ?? new RoomServerOptions { AppVersion = AppVersion }, log);
         if (!Host.Start(IPAddress.Loopback, 0))
             throw new InvalidOperationException("could not bind a loopback port");
     }

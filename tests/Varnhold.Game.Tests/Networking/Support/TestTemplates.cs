@@ -25,8 +25,12 @@ public static class TestTemplates
     /// <summary>The identity of the networked object placed in the lobby scene.</summary>
     public const int LobbyBannerId = 7;
 
+    /// <summary>The calls of the test components that are not the game's; a call of any other name is dropped.</summary>
+    public static readonly string[] Calls = ["Face", "SetShield", "Step", "Whisper", "Mark", "Explode"];
+
     public static void Register()
     {
+        RemoteCallVocabulary.Add(Calls);
         Templates.Register(Dummy, () =>
         {
             var go = new GameObject(Dummy);
