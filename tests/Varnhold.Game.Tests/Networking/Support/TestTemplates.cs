@@ -115,6 +115,8 @@ public class CallRecorder : Component
     private void Mark(int n) => Add("Mark(int)", n);
     private void Mark(float f) => Add("Mark(float)", f);
     private void Explode() => throw new InvalidOperationException("boom");
+    // A method of the object that is no remote call: nothing from the room may run it.
+    public void Surrender() => Add(nameof(Surrender));
 }
 
 /// <summary>Another component on the same object: a call reaches every component that has the method.</summary>
