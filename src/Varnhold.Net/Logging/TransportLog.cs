@@ -69,6 +69,9 @@ public static class TransportLog
     /// <summary>Writes the transport's summaries that are due (the server's tick, the game's frame).</summary>
     public static void Tick() => _router.Limiter?.Tick();
 
+    /// <summary>Writes a summary of every transport line held back so far (when a server stops).</summary>
+    public static void Flush() => _router.Limiter?.Flush();
+
     /// <summary>The limiter of the current route (tests read what it held back).</summary>
     public static PeerLogLimiter? Limiter => _router.Limiter;
 

@@ -457,7 +457,8 @@ public sealed class RoomServer
         _rooms.Remove(room.Name);
         _roomOrder.Remove(room);
         _roomCount = _rooms.Count;
-        if (_log.IsEnabled(LogLevel.Information) && _peerLog.Allow(LogLevel.Information, "rooms", "room closed"))
+        // Closed by its last leaver or by the clock: the room stands for the peer.
+        if (_log.IsEnabled(LogLevel.Information) && _peerLog.Allow(LogLevel.Information, "room " + LogText.Escape(room.Name), "room closed"))
             _log.LogInformation("Room '{Room}' closed: {Why}", LogText.Escape(room.Name), why);
     }
 

@@ -103,6 +103,7 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         Thread.Sleep(50);
         _manager.Stop(true);
         _core.PeerLog.Flush();
+        TransportLog.Flush();
         LogStatus(_clock.ElapsedMilliseconds);
         _log.LogInformation("Room server stopped");
     }
