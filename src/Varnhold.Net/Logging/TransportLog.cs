@@ -23,13 +23,13 @@ public static class TransportLog
 
     private static readonly Router _router = new();
     private static bool _routedByName;
+    private static ILoggerFactory? _fallback;
 
     /// <summary>
     /// From now on LiteNetLib's lines go to <paramref name="logger"/> (a process has one
     /// transport log; the last call wins). Lines are written at the logger's own threshold.
     /// </summary>
-    public static void Route(ILogger logger, TimeProvider? time = null) =>
-        Route((level, line) => logger.Log(level, "{Transport}", line), logger.IsEnabled, time);
+    public static void Route(ILogger logger, TimeProvider? time = null) => Route(WriteTo(logger), logger.IsEnabled, time);
 
     /// <summary>The same for a sink of plain lines (the game's engine log).</summary>
     public static void Route(Action<LogLevel, string> write, Func<LogLevel, bool>? isEnabled = null, TimeProvider? time = null)
@@ -55,8 +55,12 @@ public static class TransportLog
                 return;
             if (factory != null && factory is not NullLoggerFactory)
             {
+                // Thousands of clients of one process share a factory: one route for them all.
+                if (ReferenceEquals(factory, _fallback) && ReferenceEquals(NetDebug.Logger, _router))
+                    return;
+                _fallback = factory;
                 var logger = factory.CreateLogger(Category);
-                _router.Use((level, line) => logger.Log(level, "{Transport}", line), logger.IsEnabled, null);
+                _router.Use(WriteTo(logger), logger.IsEnabled, null);
             }
             else if (!_router.HasSink)
             {
@@ -75,7 +79,12 @@ public static class TransportLog
     /// <summary>The limiter of the current route (tests read what it held back).</summary>
     public static PeerLogLimiter? Limiter => _router.Limiter;
 
-    /// <summary>Our level for one of LiteNetLib's lines: trouble with our own socket or threads is an error, a bad packet from outside a warning.</summary>
+    /// <summary>
+    /// Our level for one of LiteNetLib's lines: trouble with our own socket or threads is an
+    /// error; a bad packet from outside is a warning, and so is a port that cannot be bound,
+    /// since the caller of Start hears of it and says how bad it is (the game's embedded server
+    /// takes a port another game just bound as the server to join).
+    /// </summary>
     public static LogLevel LevelOf(NetLogLevel level, string line) => level switch
     {
         NetLogLevel.Error => IsLocalTrouble(line) ? LogLevel.Error : LogLevel.Warning,
@@ -105,10 +114,11 @@ public static class TransportLog
         return b.ToString().Trim();
     }
 
+    private static Action<LogLevel, string> WriteTo(ILogger logger) => (level, line) => logger.Log(level, "{Transport}", line);
+
     private static bool IsLocalTrouble(string line) =>
         line.StartsWith("[NM] SocketReceiveThread", StringComparison.Ordinal)
         || line.StartsWith("[NM] LogicThread", StringComparison.Ordinal)
-        || line.StartsWith("[B]", StringComparison.Ordinal)
         || line.StartsWith("[S]", StringComparison.Ordinal)
         || line.StartsWith("[R]", StringComparison.Ordinal);
 
