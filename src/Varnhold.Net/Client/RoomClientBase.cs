@@ -222,7 +222,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(); }
-            catch (Exception e) { if (LogFor("room", LogLevel.Error, "notification handler failed")) Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { HandlerFailed(e); }
         }
     }
 
@@ -233,7 +233,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(arg); }
-            catch (Exception e) { if (LogFor("room", LogLevel.Error, "notification handler failed")) Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { HandlerFailed(e); }
         }
     }
 
@@ -244,8 +244,15 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(a, b); }
-            catch (Exception e) { if (LogFor("room", LogLevel.Error, "notification handler failed")) Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { HandlerFailed(e); }
         }
+    }
+
+    // A handler that fails on every frame of a flood must not write a line each time.
+    private void HandlerFailed(Exception e)
+    {
+        if (LogFor("room", LogLevel.Error, "notification handler failed"))
+            Log.LogError(e, "A room notification handler failed");
     }
 
     protected void RaiseConnected() => Raise(Connected);
@@ -410,7 +417,11 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is { } listener)
         {
             try { listener.OnControllerChanged(obj, previous); }
-            catch (Exception e) { if (LogFor("room", LogLevel.Error, "controller change handler failed")) Log.LogError(e, "Controller change handler of {Object} failed", obj); }
+            catch (Exception e)
+            {
+                if (LogFor("room", LogLevel.Error, "controller change handler failed"))
+                    Log.LogError(e, "Controller change handler of {Object} failed", obj);
+            }
         }
         Raise(OwnershipChanged, obj, previous);
     }
@@ -492,7 +503,11 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is { } listener)
         {
             try { listener.OnRemoteCall(obj, call); }
-            catch (Exception e) { if (LogFor(PlayerPeer(call.SenderNumber), LogLevel.Error, "call handler failed")) Log.LogError(e, "Handler of {Call} on {Object} failed", call, obj); }
+            catch (Exception e)
+            {
+                if (LogFor(PlayerPeer(call.SenderNumber), LogLevel.Error, "call handler failed"))
+                    Log.LogError(e, "Handler of {Call} on {Object} failed", call, obj);
+            }
         }
         else
         {
@@ -514,7 +529,11 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is not { } listener)
             return;
         try { listener.OnStateReceived(obj, obj.LatestState, stamp); }
-        catch (Exception e) { if (LogFor(PlayerPeer(stamp.SenderNumber), LogLevel.Error, "state handler failed")) Log.LogError(e, "State handler of {Object} failed", obj); }
+        catch (Exception e)
+        {
+            if (LogFor(PlayerPeer(stamp.SenderNumber), LogLevel.Error, "state handler failed"))
+                Log.LogError(e, "State handler of {Object} failed", obj);
+        }
     }
 
     // ------------------------------------------------------------ local side of the operations
