@@ -53,7 +53,7 @@ public static class GameHost
         {
             HeadlessRunner.RunFrames(options.Frames);
             Log.Info($"Headless run of \"{scene}\" finished after {options.Frames} frames.");
-            return 0;
+            return Application.exitCode;
         }
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
@@ -61,7 +61,7 @@ public static class GameHost
         // clock, held to real time by the network while somebody does.
         var frames = HeadlessRunner.RunFree(stop.Token);
         Log.Info($"Headless run of \"{scene}\" stopped after {frames} frames, {Time.time:0.0} s of game time");
-        return 0;
+        return Application.exitCode;
     }
 
     private static int RunBenchmark(DesktopOptions options, TextWriter output, string scene)

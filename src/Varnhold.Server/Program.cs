@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Net;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
+using Varnhold.Net.Logging;
 using Varnhold.Net.Server;
 using Varnhold.Server;
 
@@ -29,6 +30,8 @@ using var loggerFactory = LoggerFactory.Create(builder =>
     });
 });
 var log = loggerFactory.CreateLogger("Varnhold.Server");
+// LiteNetLib prints to standard output by itself unless given a logger: it gets ours, at our level.
+TransportLog.Route(loggerFactory.CreateLogger(TransportLog.Category));
 
 var options = new RoomServerOptions
 {

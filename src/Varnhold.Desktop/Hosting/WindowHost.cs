@@ -96,7 +96,7 @@ public sealed class WindowHost
         foreach (var layer in Enumerable.Reverse(_layers)) layer.Shutdown();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return exitCode;
+        return exitCode != 0 ? exitCode : Application.exitCode;
     }
 
     /// <summary>

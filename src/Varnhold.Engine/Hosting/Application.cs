@@ -17,8 +17,22 @@ public static class Application
     /// <summary>The persistent data folder (see <see cref="DataFolder"/>).</summary>
     public static string persistentDataPath => DataFolder.Path;
 
-    /// <summary>Asks the host to stop after the current frame.</summary>
-    public static void Quit() => isQuitRequested = true;
+    /// <summary>The process exit code the host returns once it stopped for <see cref="Quit(int)"/>; 0 unless asked otherwise.</summary>
+    public static int exitCode { get; private set; }
 
-    internal static void Reset() => isQuitRequested = false;
+    /// <summary>Asks the host to stop after the current frame.</summary>
+    public static void Quit() => Quit(0);
+
+    /// <summary>Asks the host to stop after the current frame and end the process with <paramref name="code"/>.</summary>
+    public static void Quit(int code)
+    {
+        exitCode = code;
+        isQuitRequested = true;
+    }
+
+    internal static void Reset()
+    {
+        isQuitRequested = false;
+        exitCode = 0;
+    }
 }

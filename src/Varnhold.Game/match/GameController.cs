@@ -475,6 +475,12 @@ public sealed class GameController : NetworkCallbacks
         Network.LeaveRoom();
     }
 
+    /// <summary>
+    /// The fight is decided for this game: won, the local character down, or the leave after
+    /// either under way. A connection lost before that cut the match short.
+    /// </summary>
+    public bool IsMatchOver => _GameExited || _PlayerHealth <= 0f || _TryToLeaveRoom;
+
     /// <summary>The last resort when leaving the room takes too long.</summary>
     public void DisconnectMe() => Network.Disconnect();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Extensions.Logging;
 using Varnhold.Engine;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
@@ -8,6 +9,7 @@ using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
 using Varnhold.Net.Client;
+using Varnhold.Net.Logging;
 
 namespace Varnhold.Game.Matchmaking;
 
@@ -226,7 +228,7 @@ public sealed class QuickStart : NetworkCallbacks
         if (_Phase != QuickStartPhase.FindingRoom)
             return;
         var room = Client.CurrentRoom!;
-        Log.Info(Client.NickName + " joined to " + room.Name);
+        Log.Info(LogText.Escape(Client.NickName) + " joined to " + LogText.Escape(room.Name));
         _Phase = QuickStartPhase.Waiting;
         _Waiting = _Mode == QuickStartMode.Duel ? null : new WaitingForOpponents(Mode, SavedValues._DeathmatchPlayers);
         _duelTimer = 0f;
@@ -250,7 +252,9 @@ public sealed class QuickStart : NetworkCallbacks
 
     public override void OnPlayerEnteredRoom(NetPlayer player)
     {
-        Log.Info("Player : " + player.NickName + " entered room");
+        // Another player's comings and goings: a few lines each, however often he rejoins.
+        if (Session.LogFor(player.Number, LogLevel.Information, "entered the room"))
+            Log.Info("Player : " + LogText.Escape(player.NickName) + " entered room");
     }
 
     // ------------------------------------------------------------ waiting
@@ -289,7 +293,7 @@ public sealed class QuickStart : NetworkCallbacks
                 LoadArena(waiting.MapIndex);
                 break;
             case WaitingDecision.BotFallbackDue:
-                Log.Info($"Quick start: nobody came to \"{Client.CurrentRoom?.Name}\" within {waiting._PlayWithBotTimer.ToString(CultureInfo.InvariantCulture)} s; playing against a bot");
+                Log.Info($"Quick start: nobody came to \"{LogText.Escape(Client.CurrentRoom?.Name ?? "")}\" within {waiting._PlayWithBotTimer.ToString(CultureInfo.InvariantCulture)} s; playing against a bot");
                 SavedValues._PlayingWithBot = true;
                 _Phase = QuickStartPhase.GoingOffline;
                 _botMapIndex = waiting.MapIndex;
@@ -306,7 +310,7 @@ public sealed class QuickStart : NetworkCallbacks
     private void GiveUp(WaitingForOpponents waiting)
     {
         var seconds = waiting._Minutes * 60 + waiting._Seconds;
-        Log.Info($"Quick start: gave up waiting in \"{Client.CurrentRoom?.Name}\" after {seconds.ToString(CultureInfo.InvariantCulture)} s with nobody to play; back to {GameController.IntroScene}");
+        Log.Info($"Quick start: gave up waiting in \"{LogText.Escape(Client.CurrentRoom?.Name ?? "")}\" after {seconds.ToString(CultureInfo.InvariantCulture)} s with nobody to play; back to {GameController.IntroScene}");
         _Phase = QuickStartPhase.GaveUp;
         SetStatus("Nobody came. Try again.");
         // Leave first, so nobody else is matched into a room that no one waits in.
@@ -349,7 +353,7 @@ public sealed class QuickStart : NetworkCallbacks
     private void EnterBotRoom()
     {
         var room = Client.CurrentRoom!;
-        Log.Info(Client.NickName + " joined to " + room.Name);
+        Log.Info(LogText.Escape(Client.NickName) + " joined to " + LogText.Escape(room.Name));
         SavedValues._ActualGameMode = (int)Match.GameType._1v1;
         SavedValues._PlayingWithBot = true;
         LoadArena(_botMapIndex ?? MatchmakingRules.RandomArena());
@@ -360,7 +364,7 @@ public sealed class QuickStart : NetworkCallbacks
     private void LoadArena(int number)
     {
         var scene = Content.Arenas.Arenas.SceneName(number);
-        Log.Info($"Quick start: loading {scene} for room \"{Client.CurrentRoom?.Name}\" with {Client.PlayerList.Count} players");
+        Log.Info($"Quick start: loading {scene} for room \"{LogText.Escape(Client.CurrentRoom?.Name ?? "")}\" with {Client.PlayerList.Count} players");
         if (Session.LoadLevel(scene))
         {
             _Phase = QuickStartPhase.LoadingArena;

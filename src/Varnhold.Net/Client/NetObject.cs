@@ -1,3 +1,4 @@
+using Varnhold.Net.Logging;
 using System.Numerics;
 using Varnhold.Net.Protocol;
 
@@ -59,5 +60,5 @@ public sealed class NetObject
         LatestStateStamp = stamp;
     }
 
-    public override string ToString() => $"{Template ?? "scene object"} {Id} (owner #{OwnerNumber}, controller #{ControllerNumber})";
+    public override string ToString() => $"{(Template == null ? "scene object" : LogText.Escape(Template))} {Id} (owner #{OwnerNumber}, controller #{ControllerNumber})";
 }

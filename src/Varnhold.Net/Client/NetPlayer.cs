@@ -1,3 +1,4 @@
+using Varnhold.Net.Logging;
 namespace Varnhold.Net.Client;
 
 /// <summary>A member of the current room as every client sees it.</summary>
@@ -19,5 +20,5 @@ public sealed class NetPlayer
     public bool IsLocal { get; }
     public bool IsMasterClient { get; internal set; }
 
-    public override string ToString() => $"#{Number} '{NickName}'";
+    public override string ToString() => $"#{Number} '{LogText.Escape(NickName)}'";
 }

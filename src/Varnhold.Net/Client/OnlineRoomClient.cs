@@ -35,6 +35,7 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
         : base(settings.AppVersion, loggerFactory, limits)
     {
         _settings = settings;
+        Logging.TransportLog.EnsureRouted(loggerFactory);
         _manager = new NetManager(this)
         {
             UnsyncedEvents = false,

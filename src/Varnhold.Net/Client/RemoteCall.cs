@@ -1,3 +1,4 @@
+using Varnhold.Net.Logging;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Net.Client;
@@ -8,5 +9,6 @@ public sealed record RemoteCall(string Method, NetValue[] Args, int SenderNumber
     /// <summary>The call ran on the client that sent it ("All" targets run on the sender at once).</summary>
     public bool IsLocal => Sender?.IsLocal ?? false;
 
-    public override string ToString() => $"{Method}({string.Join(", ", Args)}) from #{SenderNumber}";
+    // Logged: the name and the values come from another client.
+    public override string ToString() => $"{LogText.Escape(Method)}({LogText.Escape(string.Join(", ", Args))}) from #{SenderNumber}";
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Varnhold.Net.Logging;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Net.Client;
@@ -31,13 +32,20 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
     private string _nickName = "";
     private int _sendRate = 30;
     private int _serializationRate = 10;
+    private readonly PeerLogLimiter _peerLog;
 
     protected RoomClientBase(string appVersion, ILoggerFactory? loggerFactory, ProtocolLimits? limits)
     {
         AppVersion = appVersion;
         Log = (loggerFactory ?? NullLoggerFactory.Instance).CreateLogger(GetType().Name);
         Limits = limits ?? ProtocolLimits.Default;
+        _peerLog = new PeerLogLimiter((level, line) => Log.Log(level, "{Summary}", line));
     }
+
+    /// <summary>Whether a line of <paramref name="kind"/> that <paramref name="peer"/> caused may be written now (other players' frames must not fill the log).</summary>
+    protected bool LogFor(string peer, LogLevel level, string kind) => Log.IsEnabled(level) && _peerLog.Allow(level, peer, kind);
+
+    private static string PlayerPeer(int number) => "player #" + number;
 
     protected ILogger Log { get; }
     protected ProtocolLimits Limits { get; }
@@ -128,6 +136,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
 
     public void Service()
     {
+        _peerLog.Tick();
         PumpTransport();
         _holdRestOfQueue = false;
         while (!_holdRestOfQueue && IsMessageQueueRunning && _pending.Count > 0)
@@ -142,11 +151,13 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
             }
             catch (MalformedMessageException e)
             {
-                Log.LogWarning("Dropped a malformed message from the server: {Error}", e.Message);
+                if (LogFor("server", LogLevel.Warning, "malformed message"))
+                    Log.LogWarning("Dropped a malformed message from the server: {Error}", LogText.Escape(e.Message));
             }
             catch (Exception e)
             {
-                Log.LogError(e, "A room notification failed");
+                if (LogFor("server", LogLevel.Error, "notification failed"))
+                    Log.LogError(e, "A room notification failed");
             }
             finally
             {
@@ -212,7 +223,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(); }
-            catch (Exception e) { Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { HandlerFailed(e); }
         }
     }
 
@@ -223,7 +234,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(arg); }
-            catch (Exception e) { Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { HandlerFailed(e); }
         }
     }
 
@@ -234,8 +245,15 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         foreach (var d in Delegate.EnumerateInvocationList(handler))
         {
             try { d(a, b); }
-            catch (Exception e) { Log.LogError(e, "A room notification handler failed"); }
+            catch (Exception e) { HandlerFailed(e); }
         }
+    }
+
+    // A handler that fails on every frame of a flood must not write a line each time.
+    private void HandlerFailed(Exception e)
+    {
+        if (LogFor("room", LogLevel.Error, "notification handler failed"))
+            Log.LogError(e, "A room notification handler failed");
     }
 
     protected void RaiseConnected() => Raise(Connected);
@@ -248,10 +266,10 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (operation == FailedOperation.BufferedCall)
         {
             // The call ran for everybody in the room; only players who join later miss it.
-            Log.LogWarning("The room server did not keep a buffered call: {Code} /// {Message}", code, message);
+            Log.LogWarning("The room server did not keep a buffered call: {Code} /// {Message}", code, LogText.Escape(message));
             return;
         }
-        Log.LogInformation("{Operation} failed: {Code} /// {Message}", operation, code, message);
+        Log.LogInformation("{Operation} failed: {Code} /// {Message}", operation, code, LogText.Escape(message));
         switch (operation)
         {
             case FailedOperation.CreateRoom: Raise(CreateRoomFailed, code, message); break;
@@ -299,7 +317,7 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         Generation = loadNow ? generation - 1 : generation;
         State = ClientState.Joined;
         _nextSerialize = Now;
-        Log.LogDebug("{Nickname} joined to {Room}", _nickName, room.Name);
+        Log.LogDebug("{Nickname} joined to {Room}", LogText.Escape(_nickName), LogText.Escape(room.Name));
         if (created)
             Raise(RoomCreated);
         if (State != ClientState.Joined || _room != room)
@@ -406,7 +424,11 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is { } listener)
         {
             try { listener.OnControllerChanged(obj, previous); }
-            catch (Exception e) { Log.LogError(e, "Controller change handler of {Object} failed", obj); }
+            catch (Exception e)
+            {
+                if (LogFor("room", LogLevel.Error, "controller change handler failed"))
+                    Log.LogError(e, "Controller change handler of {Object} failed", obj);
+            }
         }
         Raise(OwnershipChanged, obj, previous);
     }
@@ -476,7 +498,8 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
     {
         if (!_objects.TryGetValue(id, out var obj))
         {
-            Log.LogDebug("Call {Call} for object {Id}, which does not exist here", call, id);
+            if (LogFor(PlayerPeer(call.SenderNumber), LogLevel.Debug, "call for a missing object"))
+                Log.LogDebug("Call {Call} for object {Id}, which does not exist here", call, id);
             return;
         }
         DeliverCall(obj, call);
@@ -487,11 +510,16 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is { } listener)
         {
             try { listener.OnRemoteCall(obj, call); }
-            catch (Exception e) { Log.LogError(e, "Handler of {Call} on {Object} failed", call, obj); }
+            catch (Exception e)
+            {
+                if (LogFor(PlayerPeer(call.SenderNumber), LogLevel.Error, "call handler failed"))
+                    Log.LogError(e, "Handler of {Call} on {Object} failed", call, obj);
+            }
         }
         else
         {
-            Log.LogDebug("Call {Call} on {Object}, which has no view", call, obj);
+            if (LogFor(PlayerPeer(call.SenderNumber), LogLevel.Debug, "call on an object without a view"))
+                Log.LogDebug("Call {Call} on {Object}, which has no view", call, obj);
         }
         Raise(RemoteCallReceived, obj, call);
     }
@@ -508,7 +536,11 @@ public abstract class RoomClientBase : IRoomClient, IDisposable
         if (obj.Listener is not { } listener)
             return;
         try { listener.OnStateReceived(obj, obj.LatestState, stamp); }
-        catch (Exception e) { Log.LogError(e, "State handler of {Object} failed", obj); }
+        catch (Exception e)
+        {
+            if (LogFor(PlayerPeer(stamp.SenderNumber), LogLevel.Error, "state handler failed"))
+                Log.LogError(e, "State handler of {Object} failed", obj);
+        }
     }
 
     // ------------------------------------------------------------ local side of the operations

@@ -30,6 +30,7 @@ public sealed class EmbeddedServer : IServerLocator, IDisposable
         _options = options ?? new RoomServerOptions();
         _loggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
         _log = _loggerFactory.CreateLogger<EmbeddedServer>();
+        Logging.TransportLog.EnsureRouted(_loggerFactory);
     }
 
     public int Port => _port;

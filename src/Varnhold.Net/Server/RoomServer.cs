@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Varnhold.Net.Logging;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Net.Server;
@@ -19,6 +20,7 @@ public sealed class RoomServer
     private readonly ProtocolLimits _limits;
     private readonly IServerTransport _transport;
     private readonly ILogger _log;
+    private readonly PeerLogLimiter _peerLog;
     private readonly TimeProvider _time;
     private readonly long _startTimestamp;
     private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
@@ -50,6 +52,7 @@ public sealed class RoomServer
         _time = time ?? TimeProvider.System;
         _startTimestamp = _time.GetTimestamp();
         _admission = new AdmissionControl(options);
+        _peerLog = new PeerLogLimiter((level, line) => _log.Log(level, "{Summary}", line), _time);
         foreach (var allowance in options.OpenCalls)
         {
             if (allowance.Template == CallAllowance.AnyTemplate)
@@ -70,6 +73,17 @@ public sealed class RoomServer
     public int PlayerCount => _playerCount;
 
     private long NowMs => (long)_time.GetElapsedTime(_startTimestamp).TotalMilliseconds;
+
+    /// <summary>Keeps the lines clients cause (a drop, a join, a refusal) from filling the log.</summary>
+    internal PeerLogLimiter PeerLog => _peerLog;
+
+    /// <summary>Whether a line of <paramref name="kind"/> that <paramref name="s"/> caused may be written now.</summary>
+    private bool LogFor(ServerSession s, LogLevel level, string kind) =>
+        _log.IsEnabled(level) && _peerLog.Allow(level, PeerName(s), kind);
+
+    /// <summary>The client as the log's summaries name it.</summary>
+    internal static string PeerName(ServerSession s) =>
+        s.Connection is IPEndPoint at ? $"client {s.Id} ({at})" : $"client {s.Id}";
 
     // ---------------------------------------------------------------- connections
 
@@ -148,7 +162,8 @@ public sealed class RoomServer
         _pendingCount++;
         ServerFrames.Welcome(_out, userId, _options.MaxPlayersPerRoom);
         Send(session);
-        _log.LogDebug("Client {Session} connected (app version {AppVersion})", session, key.AppVersion);
+        if (LogFor(session, LogLevel.Debug, "connected"))
+            _log.LogDebug("Client {Session} connected (app version {AppVersion})", session, LogText.Escape(key.AppVersion));
         return session;
     }
 
@@ -199,7 +214,8 @@ public sealed class RoomServer
             RemoveFromRoom(session);
         _sessions.Remove(session);
         _sessionCount = _sessions.Count;
-        _log.LogDebug("Client {Session} disconnected", session);
+        if (LogFor(session, LogLevel.Debug, "disconnected"))
+            _log.LogDebug("Client {Session} disconnected", session);
     }
 
     /// <summary>Drops connections that stayed silent and removes empty rooms whose lifetime ran out. Call a few times a second.</summary>
@@ -287,7 +303,8 @@ public sealed class RoomServer
     private void Drop(ServerSession session, DropKind kind, string reason)
     {
         Statistics.CountDrop(kind);
-        _log.LogDebug("Dropped frame from {Session}: {Kind}, {Reason}", session, kind, reason);
+        if (_log.IsEnabled(LogLevel.Debug) && _peerLog.Allow(LogLevel.Debug, PeerName(session), "dropped " + kind))
+            _log.LogDebug("Dropped frame from {Session}: {Kind}, {Reason}", session, kind, LogText.Escape(reason));
         if (session.Closed)
             return;
         if (kind == DropKind.Stale)
@@ -323,8 +340,9 @@ public sealed class RoomServer
             return;
         Statistics.CountKick();
         long banMs = session.Address is { } address ? _admission.Ban(address, now) : 0;
-        _log.LogWarning("Disconnecting {Session} (client {Id}): {Strikes} invalid frames in {Window} s, last: {Reason}; its address is refused for {Ban:F1} s",
-            session, session.Id, session.Strikes, _options.StrikeWindowMs / 1000, reason, banMs / 1000.0);
+        if (LogFor(session, LogLevel.Warning, "disconnected for invalid frames"))
+            _log.LogWarning("Disconnecting {Session} (client {Id}): {Strikes} invalid frames in {Window} s, last: {Reason}; its address is refused for {Ban:F1} s",
+                session, session.Id, session.Strikes, _options.StrikeWindowMs / 1000, LogText.Escape(reason), banMs / 1000.0);
         Close(session);
         _transport.Disconnect(session, new DisconnectNotice(DisconnectNoticeReason.Kicked,
             "Disconnected by the server: too many invalid messages."));
@@ -364,8 +382,9 @@ public sealed class RoomServer
         _rooms.Add(name, room);
         _roomOrder.Add(room);
         _roomCount = _rooms.Count;
-        _log.LogInformation("Room '{Room}' created by '{Nickname}' ({MaxPlayers} players, {Visibility}, {Openness})",
-            name, s.Nickname, maxPlayers, room.IsVisible ? "listed" : "hidden", room.IsOpen ? "open" : "closed");
+        if (LogFor(s, LogLevel.Information, "room created"))
+            _log.LogInformation("Room '{Room}' created by '{Nickname}' ({MaxPlayers} players, {Visibility}, {Openness})",
+                LogText.Escape(name), LogText.Escape(s.Nickname), maxPlayers, room.IsVisible ? "listed" : "hidden", room.IsOpen ? "open" : "closed");
         Seat(s, room, created: true);
     }
 
@@ -450,8 +469,9 @@ public sealed class RoomServer
             ServerFrames.RoomJoinedPlayer(_out, p.PlayerNumber, p.Nickname, room.Options.PublishUserId || p == s ? p.UserId : null);
         Send(s);
         SendSnapshot(s, room);
-        _log.LogInformation("'{Nickname}' joined room '{Room}' as #{Number} ({Count}/{Max})",
-            s.Nickname, room.Name, number, room.Players.Count, room.MaxPlayers);
+        if (LogFor(s, LogLevel.Information, "joined a room"))
+            _log.LogInformation("'{Nickname}' joined room '{Room}' as #{Number} ({Count}/{Max})",
+                LogText.Escape(s.Nickname), LogText.Escape(room.Name), number, room.Players.Count, room.MaxPlayers);
     }
 
     /// <summary>Everything a late joiner needs to start from the same state: objects in creation order, then the buffer in the order sent.</summary>
@@ -537,11 +557,13 @@ public sealed class RoomServer
             {
                 ServerFrames.MasterChanged(_out, next);
                 SendToRoom(room);
-                _log.LogInformation("Room '{Room}': master #{Old} left, #{New} is master now", room.Name, number, next);
+                if (LogFor(s, LogLevel.Information, "master left"))
+                    _log.LogInformation("Room '{Room}': master #{Old} left, #{New} is master now", LogText.Escape(room.Name), number, next);
             }
         }
-        _log.LogInformation("'{Nickname}' (#{Number}) left room '{Room}' ({Count}/{Max})",
-            s.Nickname, number, room.Name, room.Players.Count, room.MaxPlayers);
+        if (LogFor(s, LogLevel.Information, "left a room"))
+            _log.LogInformation("'{Nickname}' (#{Number}) left room '{Room}' ({Count}/{Max})",
+                LogText.Escape(s.Nickname), number, LogText.Escape(room.Name), room.Players.Count, room.MaxPlayers);
 
         if (room.Players.Count == 0)
         {
@@ -565,7 +587,9 @@ public sealed class RoomServer
         _rooms.Remove(room.Name);
         _roomOrder.Remove(room);
         _roomCount = _rooms.Count;
-        _log.LogInformation("Room '{Room}' closed: {Why}", room.Name, why);
+        // Closed by its last leaver or by the clock: the room stands for the peer.
+        if (_log.IsEnabled(LogLevel.Information) && _peerLog.Allow(LogLevel.Information, "room " + LogText.Escape(room.Name), "room closed"))
+            _log.LogInformation("Room '{Room}' closed: {Why}", LogText.Escape(room.Name), why);
     }
 
     private void SetMaster(ServerRoom room, int number)
@@ -634,7 +658,8 @@ public sealed class RoomServer
         room.HandOverFrom = s.PlayerNumber;
         ServerFrames.MasterChanged(_out, target);
         SendToRoom(room);
-        _log.LogInformation("Room '{Room}': #{Old} made #{New} the master", room.Name, s.PlayerNumber, target);
+        if (LogFor(s, LogLevel.Information, "master passed"))
+            _log.LogInformation("Room '{Room}': #{Old} made #{New} the master", LogText.Escape(room.Name), s.PlayerNumber, target);
     }
 
     private void OnHandOverMaster(ServerSession s, ref WireReader r)
@@ -681,8 +706,9 @@ public sealed class RoomServer
             SendToRoom(room);
             moved++;
         }
-        _log.LogInformation("Room '{Room}': #{Old} handed the master role and {Count} objects to #{New}",
-            room.Name, oldMaster, moved, target);
+        if (LogFor(s, LogLevel.Information, "master handed over"))
+            _log.LogInformation("Room '{Room}': #{Old} handed the master role and {Count} objects to #{New}",
+                LogText.Escape(room.Name), oldMaster, moved, target);
     }
 
     private void OnSetRoomFlag(ServerSession s, ref WireReader r, bool open)
@@ -698,8 +724,9 @@ public sealed class RoomServer
             room.IsVisible = value;
         ServerFrames.RoomFlagsChanged(_out, room.IsOpen, room.IsVisible);
         SendToRoom(room, except: s);
-        _log.LogInformation("Room '{Room}' is now {State}", room.Name,
-            open ? (value ? "open" : "closed") : (value ? "listed" : "hidden"));
+        if (LogFor(s, LogLevel.Information, "room opened or hidden"))
+            _log.LogInformation("Room '{Room}' is now {State}", LogText.Escape(room.Name),
+                open ? (value ? "open" : "closed") : (value ? "listed" : "hidden"));
     }
 
     private void OnLoadLevel(ServerSession s, ref WireReader r)
@@ -715,7 +742,8 @@ public sealed class RoomServer
         room.ClearContent();
         ServerFrames.LevelLoad(_out, room.Generation, scene);
         SendToRoom(room, except: s);
-        _log.LogInformation("Room '{Room}' loads scene '{Scene}'", room.Name, scene);
+        if (LogFor(s, LogLevel.Information, "scene load"))
+            _log.LogInformation("Room '{Room}' loads scene '{Scene}'", LogText.Escape(room.Name), LogText.Escape(scene));
     }
 
     // ---------------------------------------------------------------- objects
@@ -950,9 +978,9 @@ public sealed class RoomServer
         {
             // Delivered live but not kept: a late joiner would miss it, which beats unbounded memory.
             Statistics.CountBufferOverflow();
-            if (Statistics.BufferOverflows % 1000 == 1)
+            if (LogFor(s, LogLevel.Warning, "call buffer full"))
                 _log.LogWarning("Room '{Room}': call buffer full ({Count} calls, {Bytes} bytes; server {Total} bytes), new buffered calls are not kept",
-                    room.Name, room.Buffer.Count, room.BufferBytes, Statistics.BufferedBytes);
+                    LogText.Escape(room.Name), room.Buffer.Count, room.BufferBytes, Statistics.BufferedBytes);
             TellBufferFull(s, room, Encoding.UTF8.GetString(method), full);
             return;
         }

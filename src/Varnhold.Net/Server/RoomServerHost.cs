@@ -6,6 +6,7 @@ using System.Net.Sockets;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using Varnhold.Net.Logging;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Net.Server;
@@ -38,6 +39,7 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
 
     public RoomServerHost(RoomServerOptions options, ILoggerFactory? loggerFactory = null)
     {
+        TransportLog.EnsureRouted(loggerFactory);
         loggerFactory ??= NullLoggerFactory.Instance;
         _log = loggerFactory.CreateLogger("Varnhold.Server");
         _core = new RoomServer(options, this, _log);
@@ -103,6 +105,8 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         _manager.TriggerUpdate();
         Thread.Sleep(50);
         _manager.Stop(true);
+        _core.PeerLog.Flush();
+        TransportLog.Flush();
         LogStatus(_clock.ElapsedMilliseconds);
         _log.LogInformation("Room server stopped");
     }
@@ -126,6 +130,8 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
             {
                 _lastTickMs = nowMs;
                 _core.Tick();
+                _core.PeerLog.Tick();
+                TransportLog.Tick();
             }
             if (nowMs - _lastStatusMs >= StatusInterval.TotalMilliseconds)
             {
@@ -180,7 +186,9 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         catch (Exception ex)
         {
             // The core does not throw on bad input; this is a bug, and one client's frame must not stop the server.
-            _log.LogError(ex, "Room server failed on a {Kind} event", e.Kind);
+            var from = e.Peer ?? e.Request?.RemoteEndPoint;
+            if (_log.IsEnabled(LogLevel.Error) && _core.PeerLog.Allow(LogLevel.Error, from?.ToString() ?? "unknown peer", "failed event"))
+                _log.LogError("Room server failed on a {Kind} event from {EndPoint}: {Error}", e.Kind, from, LogText.OneLine(ex.ToString()));
         }
         finally
         {
@@ -200,8 +208,12 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         switch (_core.Admit(request.Data.GetRemainingBytesSpan(), from, out var key, out var notice))
         {
             case AdmissionResult.Refuse:
-                _log.LogDebug("Refused connection from {EndPoint}: {Message}", from, notice.Message);
+                // No session yet: the address stands for the peer, so new ports do not buy new lines.
+                if (_log.IsEnabled(LogLevel.Debug)
+                    && _core.PeerLog.Allow(LogLevel.Debug, from.Address.ToString(), "refused: " + notice.Reason))
+                    _log.LogDebug("Refused connection from {EndPoint}: {Message}", from, LogText.Escape(notice.Message));
                 request.RejectForce(notice.ToBytes());
+                _sentSinceFlush = true;
                 return;
             case AdmissionResult.Defer:
                 request.RejectForce();
@@ -229,7 +241,8 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         }
         catch (Exception ex) when (ex is TooBigPacketException or InvalidOperationException)
         {
-            _log.LogWarning("Could not send a {Length}-byte frame to {Session}: {Error}", frame.Length, to, ex.Message);
+            if (_log.IsEnabled(LogLevel.Warning) && _core.PeerLog.Allow(LogLevel.Warning, RoomServer.PeerName(to), "send failed"))
+                _log.LogWarning("Could not send a {Length}-byte frame to {Session}: {Error}", frame.Length, to, ex.Message);
         }
     }
 
@@ -282,8 +295,11 @@ public sealed class RoomServerHost : IServerTransport, INetEventListener, IDispo
         _manager.SendUnconnectedMessage(answer, remoteEndPoint);
     }
 
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        _log.LogDebug("Network error from {EndPoint}: {Error}", endPoint, socketError);
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError)
+    {
+        if (_log.IsEnabled(LogLevel.Debug) && _core.PeerLog.Allow(LogLevel.Debug, endPoint.Address.ToString(), "network error"))
+            _log.LogDebug("Network error from {EndPoint}: {Error}", endPoint, socketError);
+    }
 
     void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
 

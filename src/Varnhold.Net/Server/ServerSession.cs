@@ -1,3 +1,5 @@
+using Varnhold.Net.Logging;
+
 namespace Varnhold.Net.Server;
 
 /// <summary>One connected client as the server sees it: identity, room seat and misbehaviour record.</summary>
@@ -42,5 +44,7 @@ public sealed class ServerSession
 
     public string? RoomName => Room?.Name;
 
-    public override string ToString() => PlayerNumber > 0 ? $"'{Nickname}' (#{PlayerNumber})" : $"'{Nickname}'";
+    // Logged: the nickname comes from the client.
+    public override string ToString() =>
+        PlayerNumber > 0 ? $"'{LogText.Escape(Nickname)}' (#{PlayerNumber})" : $"'{LogText.Escape(Nickname)}'";
 }

@@ -81,6 +81,24 @@ public sealed class HeadlessGames : IDisposable
         return File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
     }
 
+    /// <summary>Waits until the log file in <paramref name="dataDir"/> holds <paramref name="text"/>; fails at <paramref name="deadline"/>.</summary>
+    public static void WaitForLine(string dataDir, string text, DateTime deadline)
+    {
+        var log = Path.Combine(dataDir, Log.FileName);
+        while (DateTime.UtcNow < deadline)
+        {
+            try
+            {
+                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(stream).ReadToEnd().Contains(text))
+                    return;
+            }
+            catch (IOException) { }
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"'{text}' did not appear in {log} in time");
+    }
+
     public void Dispose()
     {
         foreach (var p in _started)

@@ -1,5 +1,4 @@
 using Varnhold.Desktop.Tests.Match;
-using Varnhold.Engine.Logging;
 using Varnhold.Game.Autopilot;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Match;
@@ -24,7 +23,7 @@ public sealed class FreeForAllProcessTests
 
         using var master = games.Start("master", "--headless", "--quick", "ffa", "--server", server.Endpoint, "--autopilot-surrender", "4", "--exit-after-match");
         // The first game makes the room (and so is its master) before the second looks for one.
-        WaitForLine(games.DataDir("master"), "joined to " + MatchmakingRules.FreeForAllPrefix, DateTime.UtcNow.AddSeconds(30));
+        HeadlessGames.WaitForLine(games.DataDir("master"), "joined to " + MatchmakingRules.FreeForAllPrefix, DateTime.UtcNow.AddSeconds(30));
         using var other = games.Start("other", "--headless", "--quick", "ffa", "--server", server.Endpoint, "--autopilot-surrender", "25", "--exit-after-match");
 
         var masterLog = HeadlessGames.Finish(master, deadline);
@@ -41,22 +40,5 @@ public sealed class FreeForAllProcessTests
         Assert.True(otherLog.Contains(GameController.BotsTakenOverLine + "4"), "the other game does not run the four bots" + Context());
         Assert.True(masterLog.Contains(ExitAfterMatch.ExitLine) && otherLog.Contains(ExitAfterMatch.ExitLine), "not both back in Scene_Intro" + Context());
         Assert.True(!(masterLog + otherLog).Contains("[crit]"), "a critical error was logged" + Context());
-    }
-
-    private static void WaitForLine(string dataDir, string text, DateTime deadline)
-    {
-        var log = Path.Combine(dataDir, Log.FileName);
-        while (DateTime.UtcNow < deadline)
-        {
-            try
-            {
-                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                if (new StreamReader(stream).ReadToEnd().Contains(text))
-                    return;
-            }
-            catch (IOException) { }
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"'{text}' did not appear in {log} in time");
     }
 }

@@ -9,6 +9,7 @@ namespace Varnhold.Desktop.Tests.Modes;
 public sealed class StandaloneServer : IDisposable
 {
     private readonly Process _process;
+    private bool _disposed;
     private readonly TaskCompletionSource _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public StandaloneServer(int port)
@@ -35,8 +36,12 @@ public sealed class StandaloneServer : IDisposable
 
     public string Endpoint => "127.0.0.1:" + Port;
 
+    /// <summary>Kills the server, as a crash would; once is enough.</summary>
     public void Dispose()
     {
+        if (_disposed)
+            return;
+        _disposed = true;
         try { if (!_process.HasExited) _process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
         _process.WaitForExit();
         _process.Dispose();

@@ -60,7 +60,7 @@ public sealed class RemoteCallTests
     }
 
     [Theory]
-    [InlineData("Nope", new object[0], "RPC method 'Nope' not found on 'Dummy'")]
+    [InlineData("TakeHeal", new object[] { 5f }, "RPC method 'TakeHeal' not found on 'Dummy'")]
     [InlineData("TakeDamage", new object[] { "lots" }, "RPC method 'TakeDamage' on 'Dummy' takes (float, int), not the (string) it was sent")]
     [InlineData("Step", new object[] { 1.5f }, "RPC method 'Step' on 'Dummy' takes (int), not the (float) it was sent")]
     public void A_call_nothing_can_run_is_logged_and_runs_nothing(string method, object[] args, string line)

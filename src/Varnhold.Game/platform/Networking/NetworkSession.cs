@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Varnhold.Engine;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
 using Varnhold.Net.Client;
+using Varnhold.Net.Logging;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Platform.Networking;
@@ -29,9 +31,14 @@ public sealed class NetworkSession : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly IDisposable? _owned;
     private readonly bool _ownsClient;
+    private readonly PeerLogLimiter _peerLog = new((level, line) => Log.Write(level, line));
+    private long _refusedCalls;
     private GameObject? _carrier;
     private string? _roomSceneLoading;
     private bool _disposed;
+
+    // LiteNetLib's own lines join the game's log (at most a few of each kind a minute), never standard output.
+    static NetworkSession() => TransportLog.Route((level, line) => Log.Write(level, "LiteNetLib: " + line));
 
     /// <param name="client">The room client; the session services it.</param>
     /// <param name="events">Where the session raises the room notifications; a hub of its own when null.</param>
@@ -73,6 +80,17 @@ public sealed class NetworkSession : IDisposable
 
     /// <summary>The views bound to live objects of the room.</summary>
     public IReadOnlyCollection<NetworkView> Views => _views.Values;
+
+    /// <summary>Calls from the room that named no remote call of the game, dropped unrun.</summary>
+    public long RefusedCalls => Interlocked.Read(ref _refusedCalls);
+
+    internal void CountRefusedCall() => Interlocked.Increment(ref _refusedCalls);
+
+    /// <summary>Whether a line of <paramref name="kind"/> that the sender of <paramref name="call"/> caused may be written now.</summary>
+    internal bool LogFor(RemoteCall call, LogLevel level, string kind) => LogFor(call.SenderNumber, level, kind);
+
+    /// <summary>Whether a line of <paramref name="kind"/> that player <paramref name="sender"/> caused may be written now.</summary>
+    internal bool LogFor(int sender, LogLevel level, string kind) => _peerLog.Allow(level, "player " + sender, kind);
 
     /// <summary>Connecting, connected or in a room over the network (offline mode does not count).</summary>
     public bool IsOnline => !Client.IsOffline && Client.State != ClientState.Disconnected;
@@ -125,8 +143,11 @@ public sealed class NetworkSession : IDisposable
     /// <summary>Runs the room client: what arrived is handled now, what is due goes out.</summary>
     public void Service()
     {
-        if (!_disposed)
-            Client.Service();
+        if (_disposed)
+            return;
+        Client.Service();
+        _peerLog.Tick();
+        TransportLog.Tick();
     }
 
     // ------------------------------------------------------------ networked objects
@@ -201,7 +222,8 @@ public sealed class NetworkSession : IDisposable
             return;
         if (!Templates.IsRegistered(template))
         {
-            Log.Error($"Networked object {obj.Id} of player {obj.CreatorNumber}: template '{template}' is not registered here, so it has no scene object");
+            if (LogFor(obj.CreatorNumber, LogLevel.Error, "unknown template"))
+                Log.Error($"Networked object {obj.Id} of player {obj.CreatorNumber}: template '{LogText.Escape(template)}' is not registered here, so it has no scene object");
             return;
         }
         NetworkView? view = null;

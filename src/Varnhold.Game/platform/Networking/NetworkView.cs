@@ -1,7 +1,9 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Varnhold.Engine;
 using Varnhold.Engine.Logging;
 using Varnhold.Net.Client;
+using Varnhold.Net.Logging;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Platform.Networking;
@@ -244,8 +246,8 @@ public sealed class NetworkView : Component, INetObjectListener
         }
         catch (MalformedMessageException e)
         {
-            if (!_warnedBadState)
-                Log.Warning($"A state of '{name}' ({ViewID}) could not be read and was dropped: {e.Message}");
+            if (!_warnedBadState && _session?.LogFor(stamp.SenderNumber, LogLevel.Warning, "unreadable state") != false)
+                Log.Warning($"A state of '{name}' ({ViewID}) could not be read and was dropped: {LogText.Escape(e.Message)}");
             _warnedBadState = true;
             return;
         }
@@ -267,7 +269,12 @@ public sealed class NetworkView : Component, INetObjectListener
 
     // ------------------------------------------------------------ from the room
 
-    void INetObjectListener.OnRemoteCall(NetObject obj, RemoteCall call) => RpcDispatcher.Dispatch(gameObject, call);
+    void INetObjectListener.OnRemoteCall(NetObject obj, RemoteCall call)
+    {
+        // Bound views only hear calls, and binding gave them their session.
+        if (_session != null)
+            RpcDispatcher.Dispatch(gameObject, call, _session);
+    }
 
     void INetObjectListener.OnStateReceived(NetObject obj, ReadOnlySpan<byte> state, StateStamp stamp) =>
         ReceiveState(state, stamp, _session?.Now ?? 0);

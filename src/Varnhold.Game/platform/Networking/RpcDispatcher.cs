@@ -1,15 +1,20 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Microsoft.Extensions.Logging;
 using Varnhold.Engine;
 using Varnhold.Engine.Logging;
 using Varnhold.Net.Client;
+using Varnhold.Net.Logging;
 
 namespace Varnhold.Game.Platform.Networking;
 
 /// <summary>
 /// Runs a remote call on an object: every component of the object that has an instance method
-/// (public or not) of the call's name whose parameters fit the call's values gets it once. The
-/// methods of a type are looked up once per name; after that a call costs the invoke alone.
+/// (public or not) of the call's name whose parameters fit the call's values gets it once. Only
+/// the names of the <see cref="RemoteCallVocabulary"/> are run: any other is dropped and
+/// counted, or a peer could run any method of its object's copy here. The methods of a type
+/// are looked up once per name; after that a call costs the invoke alone. What a call makes us
+/// log goes through the session's limiter, per sender: a peer cannot fill the log.
 /// </summary>
 internal static class RpcDispatcher
 {
@@ -40,11 +45,21 @@ internal static class RpcDispatcher
         return found.ToArray();
     });
 
-    /// <summary>Dispatches <paramref name="call"/> to the components of <paramref name="target"/>; false when nothing ran it.</summary>
-    public static bool Dispatch(GameObject target, RemoteCall call)
+    /// <summary>
+    /// Dispatches <paramref name="call"/> to the components of <paramref name="target"/>; false
+    /// when nothing ran it. <paramref name="session"/> counts the refused calls and limits the lines.
+    /// </summary>
+    public static bool Dispatch(GameObject target, RemoteCall call, NetworkSession session)
     {
         if (target.IsDestroyed)
             return false;
+        if (!RemoteCallVocabulary.Contains(call.Method))
+        {
+            session.CountRefusedCall();
+            if (session.LogFor(call, LogLevel.Warning, "not a remote call"))
+                Log.Warning($"RPC '{LogText.Escape(call.Method)}' from player {call.SenderNumber} on '{target.name}' is not a remote call of the game; dropped");
+            return false;
+        }
         var components = _components ??= new List<Component>(8);
         // A handler may add or remove components: walk a copy. Nested calls (a handler sending an "All" call) get their own.
         _components = null;
@@ -73,7 +88,8 @@ internal static class RpcDispatcher
                 catch (Exception e)
                 {
                     var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
-                    Log.Error($"RPC method '{call.Method}' of {component.GetType().Name} on '{target.name}' failed: {cause}");
+                    if (session.LogFor(call, LogLevel.Error, "RPC method failed"))
+                        Log.Error($"RPC method '{call.Method}' of {component.GetType().Name} on '{target.name}' failed: {cause}");
                 }
             }
         }
@@ -83,9 +99,10 @@ internal static class RpcDispatcher
             _components = components;
         }
 
-        if (!named)
+        // The name is one of the vocabulary's, so it is ours and needs no escaping.
+        if (!named && session.LogFor(call, LogLevel.Error, "RPC method not found"))
             Log.Error($"RPC method '{call.Method}' not found on '{target.name}'");
-        else if (!ran)
+        else if (named && !ran && session.LogFor(call, LogLevel.Error, "RPC arguments do not fit"))
             Log.Error($"RPC method '{call.Method}' on '{target.name}' takes {string.Join(" or ", firstCandidates!.Select(m => m.Signature()))}, not the {RpcMethod.Signature(call.Args)} it was sent");
         return ran;
     }

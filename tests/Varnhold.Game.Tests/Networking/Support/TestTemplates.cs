@@ -25,8 +25,12 @@ public static class TestTemplates
     /// <summary>The identity of the networked object placed in the lobby scene.</summary>
     public const int LobbyBannerId = 7;
 
+    /// <summary>The calls of the test components that are not the game's; a call of any other name is dropped.</summary>
+    public static readonly string[] Calls = ["Face", "SetShield", "Step", "Whisper", "Mark", "Explode"];
+
     public static void Register()
     {
+        RemoteCallVocabulary.Add(Calls);
         Templates.Register(Dummy, () =>
         {
             var go = new GameObject(Dummy);
@@ -111,6 +115,8 @@ public class CallRecorder : Component
     private void Mark(int n) => Add("Mark(int)", n);
     private void Mark(float f) => Add("Mark(float)", f);
     private void Explode() => throw new InvalidOperationException("boom");
+    // A method of the object that is no remote call: nothing from the room may run it.
+    public void Surrender() => Add(nameof(Surrender));
 }
 
 /// <summary>Another component on the same object: a call reaches every component that has the method.</summary>

@@ -4,6 +4,7 @@ using Varnhold.Engine;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Timing;
+using Varnhold.Net.Logging;
 
 namespace Varnhold.Game.Platform.Networking.Sandbox;
 
@@ -102,7 +103,7 @@ public sealed class NetProbe : Component
             _reported = true;
             var p = transform.position;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Sandbox: NetProbe of player {_view.OwnerNumber} \"{_view.Owner?.NickName}\": {_view.StatesReceived} states received, at ({p.X:F2}, {p.Y:F2}, {p.Z:F2})"));
+                $"Sandbox: NetProbe of player {_view.OwnerNumber} \"{LogText.Escape(_view.Owner?.NickName ?? "")}\": {_view.StatesReceived} states received, at ({p.X:F2}, {p.Y:F2}, {p.Z:F2})"));
         }
     }
 }

@@ -1,5 +1,7 @@
+using Microsoft.Extensions.Logging;
 using Varnhold.Engine.Logging;
 using Varnhold.Net.Client;
+using Varnhold.Net.Logging;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Platform.Networking.Sandbox;
@@ -85,7 +87,11 @@ public sealed class NetSandbox : NetworkCallbacks
 
     public override void OnPlayerEnteredRoom(NetPlayer player) => LogEntered(player);
 
-    public override void OnPlayerLeftRoom(NetPlayer player) => Log.Info($"Sandbox: player {player.Number} \"{player.NickName}\" left");
+    public override void OnPlayerLeftRoom(NetPlayer player)
+    {
+        if (Session.LogFor(player.Number, LogLevel.Information, "left the sandbox"))
+            Log.Info($"Sandbox: player {player.Number} \"{LogText.Escape(player.NickName)}\" left");
+    }
 
     public override void OnDisconnected(DisconnectCause cause)
     {
@@ -93,5 +99,10 @@ public sealed class NetSandbox : NetworkCallbacks
         Status = $"Disconnected ({cause})";
     }
 
-    private static void LogEntered(NetPlayer player) => Log.Info($"Sandbox: player {player.Number} \"{player.NickName}\" entered");
+    // Other players' comings and goings: a few lines each, however often one rejoins.
+    private void LogEntered(NetPlayer player)
+    {
+        if (Session.LogFor(player.Number, LogLevel.Information, "entered the sandbox"))
+            Log.Info($"Sandbox: player {player.Number} \"{LogText.Escape(player.NickName)}\" entered");
+    }
 }
