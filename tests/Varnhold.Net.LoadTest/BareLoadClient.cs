@@ -9,7 +9,8 @@ namespace Varnhold.Net.LoadTest;
 /// <summary>
 /// The same pattern straight on LiteNetLib, against the bare relay: one byte of type, then the
 /// state (sequenced) or the ping/pong sequence number (reliable ordered). Frames are held and
-/// flushed at the same send rate as the room client's.
+/// flushed at the same send rate as the room client's, and LiteNetLib runs in manual mode as the
+/// room client's transport does here: Service() reads the socket and updates the connection.
 /// </summary>
 public sealed class BareLoadClient : ILoadClient, INetEventListener
 {
@@ -20,21 +21,23 @@ public sealed class BareLoadClient : ILoadClient, INetEventListener
     private readonly double _flushInterval;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double _nextFlush;
+    private long _lastUpdate = System.Diagnostics.Stopwatch.GetTimestamp();
     private NetPeer? _peer;
     private bool _partnerReady;
 
     public BareLoadClient(int port, int pair, bool creator, int sendRate)
     {
         _flushInterval = 1.0 / sendRate;
-        _manager = new NetManager(this) { UnsyncedEvents = false, AutoRecycle = true, DisconnectTimeout = 10_000 };
-        _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        _manager = new NetManager(this) { UnsyncedEvents = false, AutoRecycle = true, DisconnectTimeout = 10_000, IPv6Enabled = false };
+        _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0, manualMode: true);
         var key = new NetDataWriter();
         key.Put($"pair:{pair}:{(creator ? 0 : 1)}");
         _peer = _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), key);
     }
 
     public bool Ready => _peer?.ConnectionState == ConnectionState.Connected && _partnerReady;
-    public bool Failed { get; private set; }
+    public bool Failed => Problem != null;
+    public string? Problem { get; private set; }
     public LoadCounters Counters { get; } = new();
 
     public void Setup() { }
@@ -43,15 +46,16 @@ public sealed class BareLoadClient : ILoadClient, INetEventListener
     {
         _manager.PollEvents();
         double now = _clock.Elapsed.TotalSeconds;
-        if (now < _nextFlush || _peer == null)
-            return;
-        _nextFlush = _nextFlush + _flushInterval > now ? _nextFlush + _flushInterval : now + _flushInterval;
-        if (_outbox.Count == 0)
-            return;
-        foreach (var (data, method) in _outbox)
-            _peer.Send(data, method);
-        _outbox.Clear();
-        _manager.TriggerUpdate();
+        if (now >= _nextFlush && _peer != null)
+        {
+            _nextFlush = _nextFlush + _flushInterval > now ? _nextFlush + _flushInterval : now + _flushInterval;
+            foreach (var (data, method) in _outbox)
+                _peer.Send(data, method);
+            _outbox.Clear();
+        }
+        long stamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        _manager.ManualUpdate((float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastUpdate, stamp).TotalMilliseconds);
+        _lastUpdate = stamp;
     }
 
     public void SendState(long nowTicks, int sequence)
@@ -104,7 +108,7 @@ public sealed class BareLoadClient : ILoadClient, INetEventListener
         }
     }
 
-    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => Failed = true;
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => Problem ??= disconnectInfo.Reason.ToString();
     public void OnPeerConnected(NetPeer peer) { }
     public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }

@@ -10,6 +10,8 @@ public interface ILoadClient : IDisposable
     /// <summary>Connected, paired and with the partner's character known.</summary>
     bool Ready { get; }
     bool Failed { get; }
+    /// <summary>Why it failed, when it did.</summary>
+    string? Problem { get; }
 
     /// <summary>One frame: receive, handle, and flush what was sent.</summary>
     void Service();

@@ -24,13 +24,15 @@ public sealed class RoomLoadClient : ILoadClient, INetObjectListener
         {
             AppVersion = "load",
             Server = new FixedServerLocator("127.0.0.1", port),
+            ManualTransport = true,
         })
         {
             NickName = (creator ? "A" : "B") + pair,
             SendRate = sendRate,
         };
         _client.JoinRoomFailed += (_, _) => { _asked = false; _retryAt = StatePayload.Now + System.Diagnostics.Stopwatch.Frequency / 10; };
-        _client.CreateRoomFailed += (code, message) => Failed = true;
+        _client.CreateRoomFailed += (code, message) => Problem ??= $"room not made: {message}";
+        _client.Disconnected += cause => Problem ??= $"disconnected: {cause} {_client.LastDisconnectMessage}";
         _client.ObjectCreated += o =>
         {
             if (!o.IsMine)
@@ -44,7 +46,8 @@ public sealed class RoomLoadClient : ILoadClient, INetObjectListener
     }
 
     public bool Ready => _mine != null && _partner != null && _client.InRoom;
-    public bool Failed { get; private set; }
+    public bool Failed => Problem != null;
+    public string? Problem { get; private set; }
     public LoadCounters Counters { get; } = new();
 
     public void Service() => _client.Service();
@@ -53,7 +56,7 @@ public sealed class RoomLoadClient : ILoadClient, INetObjectListener
     {
         if (_client.State == ClientState.Disconnected)
         {
-            Failed = true;
+            Problem ??= $"disconnected: {_client.LastDisconnectCause} {_client.LastDisconnectMessage}";
             return;
         }
         if (_client.State == ClientState.ConnectedToMaster && !_asked && StatePayload.Now >= _retryAt)

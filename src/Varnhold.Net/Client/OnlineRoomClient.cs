@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -12,6 +13,8 @@ namespace Varnhold.Net.Client;
 /// is handed over in Service() (PollEvents on the calling thread), applied in order, and what
 /// the game sent since the last send goes out at the send rate: room operations, creations,
 /// destructions and calls reliable and ordered, object states unreliable and sequenced.
+/// With <see cref="RoomClientSettings.ManualTransport"/> LiteNetLib runs no threads: Service()
+/// reads the socket itself and ends with LiteNetLib's update, which sends, resends and acks.
 /// </summary>
 public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
 {
@@ -26,6 +29,7 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
     private bool _boundToLoopback;
     private bool _suppressDisconnectNotice;
     private double _nextFlush;
+    private long _lastTransportUpdate;
 
     public OnlineRoomClient(RoomClientSettings settings, ILoggerFactory? loggerFactory = null, ProtocolLimits? limits = null)
         : base(settings.AppVersion, loggerFactory, limits)
@@ -94,9 +98,14 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
         if (_manager.IsRunning)
             _manager.Stop();
         _boundToLoopback = loopback;
+        bool manual = _settings.ManualTransport;
+        // Every Service() polls each open socket, so a manual client opens only the family it talks to.
+        if (manual)
+            _manager.IPv6Enabled = target.AddressFamily == AddressFamily.InterNetworkV6;
+        _lastTransportUpdate = Stopwatch.GetTimestamp();
         return loopback
-            ? _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0)
-            : _manager.Start();
+            ? _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0, manual)
+            : _manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0, manual);
     }
 
     public override void Disconnect()
@@ -106,12 +115,14 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
         var peer = _peer;
         if (peer != null)
         {
-            Flush();
+            if (Flush())
+                SendNow();
+            // The notice is ours to give now; LiteNetLib's own event for this peer is ignored
+            // (a manual transport raises it inside DisconnectPeer).
+            _peer = null;
             _manager.DisconnectPeer(peer);
-            _manager.TriggerUpdate();
+            SendNow();
         }
-        // The notice is ours to give now; LiteNetLib's own event for this peer is ignored.
-        _peer = null;
         State = ClientState.Disconnecting;
         Enqueue(() => FinishDisconnect(DisconnectCause.DisconnectByClientLogic, null));
     }
@@ -207,7 +218,22 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
         Log.LogDebug("Network error with {EndPoint}: {Error}", endPoint, socketError);
 
+    /// <summary>Threaded: takes what LiteNetLib's threads received. Manual: reads the socket here.</summary>
     protected override void PumpTransport() => _manager.PollEvents();
+
+    /// <summary>Threaded: wakes LiteNetLib's update thread to send now. Manual: updates and sends here.</summary>
+    private void SendNow()
+    {
+        if (!_settings.ManualTransport)
+        {
+            _manager.TriggerUpdate();
+            return;
+        }
+        long now = Stopwatch.GetTimestamp();
+        float elapsedMs = (float)Stopwatch.GetElapsedTime(_lastTransportUpdate, now).TotalMilliseconds;
+        _lastTransportUpdate = now;
+        _manager.ManualUpdate(elapsedMs);
+    }
 
     // ------------------------------------------------------------ frames from the server
 
@@ -534,7 +560,7 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
     internal void SendRaw(ReadOnlySpan<byte> frame, bool sequenced)
     {
         _peer?.Send(frame, sequenced ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered);
-        _manager.TriggerUpdate();
+        SendNow();
     }
 
     protected override void QueueState(NetObject obj, ReadOnlySpan<byte> payload)
@@ -554,18 +580,24 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
 
     protected override void AfterService(double now)
     {
-        if (now < _nextFlush)
-            return;
-        double interval = 1.0 / SendRate;
-        _nextFlush = _nextFlush + interval > now ? _nextFlush + interval : now + interval;
-        Flush();
+        bool sent = false;
+        if (now >= _nextFlush)
+        {
+            double interval = 1.0 / SendRate;
+            _nextFlush = _nextFlush + interval > now ? _nextFlush + interval : now + interval;
+            sent = Flush();
+        }
+        // A manual transport also needs its update when nothing was sent: resends, acks, pings, timeouts.
+        if (sent || _settings.ManualTransport)
+            SendNow();
     }
 
-    private void Flush()
+    /// <summary>Hands the held frames to LiteNetLib; true when anything was handed over.</summary>
+    private bool Flush()
     {
         var peer = _peer;
         if (peer == null || peer.ConnectionState != ConnectionState.Connected)
-            return;
+            return false;
         bool sent = false;
         int start = 0;
         foreach (int end in _outboxEnds)
@@ -577,8 +609,7 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
         _outbox.Reset();
         _outboxEnds.Clear();
         sent |= FlushStates(peer);
-        if (sent)
-            _manager.TriggerUpdate();
+        return sent;
     }
 
     /// <summary>Packs the queued states into as few sequenced packets as fit under the size bound.</summary>

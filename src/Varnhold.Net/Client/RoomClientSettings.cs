@@ -11,4 +11,10 @@ public sealed record RoomClientSettings
     public string? UserId { get; init; }
     /// <summary>Milliseconds without an answer before the connection counts as lost.</summary>
     public int DisconnectTimeoutMs { get; init; } = 10_000;
+    /// <summary>
+    /// The transport starts no threads of its own: Service() reads the socket, keeps the
+    /// connection alive and sends. For running thousands of clients on a few threads (the load
+    /// test); the game keeps LiteNetLib's own threads, which answer the server between frames.
+    /// </summary>
+    public bool ManualTransport { get; init; }
 }
