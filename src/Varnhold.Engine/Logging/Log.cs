@@ -86,8 +86,10 @@ public static class Log
     {
         try
         {
+#pragma warning disable RS0030 // the log's own fallback before (or without) its providers
             Console.Error.WriteLine((level == LogLevel.Critical ? "crit: " : "fail: ") + message);
             Console.Error.Flush();
+#pragma warning restore RS0030
         }
         catch (IOException)
         {

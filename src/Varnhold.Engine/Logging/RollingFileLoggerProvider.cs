@@ -36,7 +36,9 @@ public sealed class RollingFileLoggerProvider : ILoggerProvider
             {
                 // A log that cannot be written must never stop the game.
                 _broken = true;
+#pragma warning disable RS0030 // the file log itself failed: standard error is all that is left
                 Console.Error.WriteLine($"Varnhold: log file {_path} unavailable: {e.Message}");
+#pragma warning restore RS0030
             }
         }
     }

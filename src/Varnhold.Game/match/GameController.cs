@@ -132,7 +132,7 @@ public sealed class GameController : NetworkCallbacks
 
         _PlList = Network.InRoom ? [.. Network.PlayerList] : [];
         _OrderInRoom = Math.Max(0, IndexOfLocalPlayer(_PlList));
-        ServiceSettings.ApplyBattleRates();
+        NetworkServiceSettings.ApplyBattleRates();
 
         _Instance = this;
         UpdatePlayerHealth();

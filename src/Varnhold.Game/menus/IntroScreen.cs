@@ -2,6 +2,7 @@ using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
+using Varnhold.Game.Flow;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Net;
 

@@ -1,6 +1,3 @@
-using Varnhold.Game.Platform.Networking;
-using Varnhold.Game.Profile;
-
 namespace Varnhold.Game.Net;
 
 /// <summary>
@@ -23,17 +20,4 @@ public static class ServiceSettings
     public const string TutorialRoom = "TutorialRoom";
     /// <summary>The offline room of the match against a bot.</summary>
     public const string OfflineRoom = "OfflineRoom";
-
-    /// <summary>Battle scenes set the rates when they start.</summary>
-    public static void ApplyBattleRates()
-    {
-        Network.SendRate = SendRate;
-        Network.SerializationRate = SerializationRate;
-    }
-
-    /// <summary>Scene synchronisation on (the start-up and menu scenes switch it on).</summary>
-    public static void ApplySceneSync() => Network.AutomaticallySyncScene = AutomaticallySyncScene;
-
-    /// <summary>The player's nickname in rooms is the profile's name.</summary>
-    public static void ApplyNickName() => Network.NickName = SavedValues._PlayerName;
 }

@@ -220,7 +220,9 @@ public static class SavedValues
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
             // Some sandboxes hide the start time; the first touch of the profile is close enough.
+#pragma warning disable RS0030 // the system's day, as the process start time would have given
             return DateTime.Now.DayOfYear;
+#pragma warning restore RS0030
         }
     }
 }

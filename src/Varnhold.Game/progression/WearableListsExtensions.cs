@@ -1,3 +1,4 @@
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Profile;
 
 namespace Varnhold.Game.Progression;

@@ -53,7 +53,7 @@ public static class NameRules
         int bytes;
         try
         {
-            bytes = Strict.GetByteCount(value);
+            bytes = _strict.GetByteCount(value);
         }
         catch (EncoderFallbackException)
         {
@@ -68,5 +68,5 @@ public static class NameRules
         return true;
     }
 
-    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Varnhold.Game.Battle;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Platform.Networking;
 

@@ -5,6 +5,7 @@ using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Battle;
+using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Arenas;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;

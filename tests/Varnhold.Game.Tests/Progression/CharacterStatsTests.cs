@@ -1,5 +1,6 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Hosting;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Progression;
 using Varnhold.Game.Tests.Support;

@@ -1,5 +1,6 @@
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Battle;
+using Varnhold.Game.Flow;
 using Varnhold.Game.Menus;
 using Varnhold.Game.Net;
 
@@ -10,7 +11,7 @@ public static class GameScenes
 {
     public const string Intro = "Scene_Intro";
 
-    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Combat.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
+    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Battle.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
 
     public static void RegisterAll()
     {
@@ -23,7 +24,7 @@ public static class GameScenes
         SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
         BattlePreviewScene.Register();
         Fighters.FighterPreviewScene.Register();
-        Combat.CameraWallPreviewScene.Register();
+        Battle.CameraWallPreviewScene.Register();
         Effects.SpellsPreviewScene.Register();
     }
 

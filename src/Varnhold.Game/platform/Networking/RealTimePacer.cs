@@ -45,7 +45,9 @@ public sealed class RealTimePacer
         double ahead = _game - _wall.Elapsed.TotalSeconds;
         if (ahead > MinimumWait)
         {
+#pragma warning disable RS0030 // a headless game that shares a room waits for the wall clock on purpose
             Thread.Sleep(TimeSpan.FromSeconds(ahead));
+#pragma warning restore RS0030
             TotalWaited += ahead;
         }
         else if (ahead < 0)

@@ -1,8 +1,7 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Timing;
-using Varnhold.Game.Platform.Networking;
 
-namespace Varnhold.Game.Content.Fighters;
+namespace Varnhold.Game.Platform.Networking;
 
 /// <summary>
 /// Removes its object after <see cref="_Seconds"/>. A networked object is removed by the copy

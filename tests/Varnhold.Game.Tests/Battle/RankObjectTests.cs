@@ -1,11 +1,12 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Hosting;
+using Varnhold.Game.Battle;
 using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Progression;
 using Varnhold.Game.Tests.Support;
 
-namespace Varnhold.Game.Tests.Progression;
+namespace Varnhold.Game.Tests.Battle;
 
 public sealed class RankObjectTests : IDisposable
 {

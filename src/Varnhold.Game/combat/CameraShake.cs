@@ -3,7 +3,7 @@ using Varnhold.Engine;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Match;
 
-namespace Varnhold.Game.Battle;
+namespace Varnhold.Game.Combat;
 
 /// <summary>
 /// The third-person camera's shake: kills and hits raise the level, which dies away within about

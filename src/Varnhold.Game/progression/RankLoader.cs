@@ -1,7 +1,7 @@
 using System.Text;
-using Varnhold.Game.Progression;
+using Varnhold.Game.Content.Catalogue;
 
-namespace Varnhold.Game.Content.Catalogue;
+namespace Varnhold.Game.Progression;
 
 /// <summary>
 /// Reads the rank list "ranks.json": 18 ranks in ascending order of the trophies they need,

@@ -1,7 +1,7 @@
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Profile;
-using Varnhold.Game.Progression;
 
-namespace Varnhold.Game.Content.Catalogue;
+namespace Varnhold.Game.Progression;
 
 /// <summary>
 /// Turns one list file into catalogue items and holds it to the rules the game relies on:

@@ -5,8 +5,9 @@ using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
+using Varnhold.Game.Progression;
 
-namespace Varnhold.Game.Progression;
+namespace Varnhold.Game.Battle;
 
 /// <summary>
 /// A rank display: shows the player's rank (or the next one to reach) by switching on one of

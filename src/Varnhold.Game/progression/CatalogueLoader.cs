@@ -1,8 +1,8 @@
 using System.Text;
 using Varnhold.Engine.Logging;
-using Varnhold.Game.Progression;
+using Varnhold.Game.Content.Catalogue;
 
-namespace Varnhold.Game.Content.Catalogue;
+namespace Varnhold.Game.Progression;
 
 /// <summary>
 /// Reads the item catalogue: one JSON file per list ("helmets.json" … "skins.json"), shipped

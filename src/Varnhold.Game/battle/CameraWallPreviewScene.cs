@@ -5,9 +5,10 @@ using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Battle;
+using Varnhold.Game.Combat;
 using Varnhold.Game.Match;
 
-namespace Varnhold.Game.Combat;
+namespace Varnhold.Game.Battle;
 
 /// <summary>
 /// "CameraWall": the battle preview of the first arena with a wall put up one unit behind the

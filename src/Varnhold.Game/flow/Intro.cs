@@ -4,7 +4,7 @@ using Varnhold.Engine.Persistence;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Profile;
 
-namespace Varnhold.Game.Net;
+namespace Varnhold.Game.Flow;
 
 /// <summary>
 /// The start-up scene's controller: loads the profile from the save files once the scene exists
