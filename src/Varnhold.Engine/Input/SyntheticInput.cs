@@ -21,9 +21,9 @@ public sealed class SyntheticInput
     public Vector2 look { get; set; }
 
     /// <summary>
-    /// Presses <paramref name="action"/> once: for the next frame of this device it reads as pressed
-    /// (for <see cref="Input.synthetic"/>, <see cref="Input.GetActionDown"/> and <see cref="Input.GetAction"/>
-    /// see it), the frame after as not pressed. Pressing it twice before that frame is one press.
+    /// Presses <paramref name="action"/> once: on this device's next frame it reads as pressed (on
+    /// <see cref="Input.synthetic"/>, <see cref="Input.GetActionDown"/> and <see cref="Input.GetAction"/> read
+    /// it too), on the frame after as not pressed. Pressing it twice before that frame is one press.
     /// </summary>
     public void PressAction(string action)
     {
