@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Varnhold.Desktop.Hosting;
-using Varnhold.Engine.Audio.Sounds;
+using Varnhold.Engine.Audio;
 using Varnhold.Engine.Logging;
 
 namespace Varnhold.Desktop.Audio;

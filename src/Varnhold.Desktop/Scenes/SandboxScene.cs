@@ -10,6 +10,7 @@ using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.UI;
+using Varnhold.Game.Content.Animation;
 
 namespace Varnhold.Desktop.Scenes;
 

@@ -8,8 +8,8 @@ namespace Varnhold.Engine.Input;
 /// The game's view of the keyboard, pointer and gamepad for the current frame. The desktop (or a test,
 /// or the autopilot) writes <see cref="devices"/>; at the start of every frame <see cref="InputSystem"/>
 /// turns that into presses, releases, repeats and the frame's typed text. Game code reads raw keys
-/// (<see cref="GetKey"/>), bound actions (<see cref="GetActionDown"/>, <see cref="GetSpellButtonDown"/>)
-/// and the virtual two-axis controls (<see cref="GetAxis2D"/>: "Joystick", "Touchpad", "PointerDrag").
+/// (<see cref="GetKey"/>), bound actions (<see cref="GetActionDown"/>; the synthetic device's presses count
+/// too) and the virtual two-axis controls (<see cref="GetAxis2D"/>: "Joystick", "Touchpad", "PointerDrag").
 /// While a text field has the keyboard, keys that edit text drive no action and no movement.
 /// </summary>
 public static class Input
@@ -149,14 +149,14 @@ public static class Input
 
     // ---- actions ----
 
-    public static bool GetAction(string action) => ActionState(action, 0);
-    public static bool GetActionDown(string action) => ActionState(action, 1);
-    public static bool GetActionUp(string action) => ActionState(action, 2);
+    /// <summary>A control bound to <paramref name="action"/> is held, or <see cref="synthetic"/> pressed it for this frame.</summary>
+    public static bool GetAction(string action) => ActionState(action, 0) || synthetic.ActionDown(action);
 
-    /// <summary>Spell button <paramref name="index"/> (0..3) is held: F/Q/E/R, 1-4, the face buttons.</summary>
-    public static bool GetSpellButton(int index) => GetAction(InputActions.Spell(index)) || synthetic.SpellButtonDown(index);
-    public static bool GetSpellButtonDown(int index) => GetActionDown(InputActions.Spell(index)) || synthetic.SpellButtonDown(index);
-    public static bool GetSpellButtonUp(int index) => GetActionUp(InputActions.Spell(index));
+    /// <summary>A control bound to <paramref name="action"/> went down this frame, or <see cref="synthetic"/> pressed it.</summary>
+    public static bool GetActionDown(string action) => ActionState(action, 1) || synthetic.ActionDown(action);
+
+    /// <summary>A control bound to <paramref name="action"/> went up this frame (a synthetic press has no release).</summary>
+    public static bool GetActionUp(string action) => ActionState(action, 2);
 
     /// <summary>The back control (Escape) went down this frame. Screens usually get it through <c>Canvas.onBack</c>.</summary>
     public static bool backPressed => GetActionDown(InputActions.Back);
@@ -419,7 +419,7 @@ public static class Input
         return false;
     }
 
-    /// <summary>Keys a focused text field uses: while typing they must not also move or cast.</summary>
+    /// <summary>Keys a focused text field uses: while typing they must not also move or act.</summary>
     internal static bool EditsText(Key key) => key switch
     {
         Key.Escape or Key.Tab or Key.CapsLock => false,

@@ -1,32 +1,19 @@
 namespace Varnhold.Engine.Input;
 
-/// <summary>Names of the bindable actions in <see cref="KeyBindings"/>.</summary>
+/// <summary>
+/// Names of the engine's own bindable actions in <see cref="KeyBindings"/>: movement, going back and the
+/// cursor capture. A game adds its own actions with <see cref="KeyBindings.AddDefault"/>.
+/// </summary>
 public static class InputActions
 {
     public const string MoveUp = "MoveUp";
     public const string MoveDown = "MoveDown";
     public const string MoveLeft = "MoveLeft";
     public const string MoveRight = "MoveRight";
-    public const string Spell0 = "Spell0";
-    public const string Spell1 = "Spell1";
-    public const string Spell2 = "Spell2";
-    public const string Spell3 = "Spell3";
     /// <summary>Escape: the game decides what going back means on each screen.</summary>
     public const string Back = "Back";
     /// <summary>Left Alt: frees or captures the mouse cursor for looking around. Not Tab (UI focus) nor a letter (typing).</summary>
     public const string ToggleCursorCapture = "ToggleCursorCapture";
-
-    public const int SpellCount = 4;
-
-    /// <summary>The action of spell button <paramref name="index"/> (0..3).</summary>
-    public static string Spell(int index) => index switch
-    {
-        0 => Spell0,
-        1 => Spell1,
-        2 => Spell2,
-        3 => Spell3,
-        _ => throw new ArgumentOutOfRangeException(nameof(index), index, "Spell buttons are numbered 0..3."),
-    };
 }
 
 /// <summary>Names of the two-axis virtual controls read with <see cref="Input.GetAxis2D"/>.</summary>

@@ -3,46 +3,81 @@ using System.Text;
 namespace Varnhold.Engine.Input;
 
 /// <summary>
-/// The one table of which keys and gamepad buttons drive which action (<see cref="InputActions"/>).
+/// The one table of which keys and gamepad buttons drive which action: the engine's own
+/// (<see cref="InputActions"/>) and those the game adds with <see cref="AddDefault"/>.
 /// The options screen changes it (usually with <see cref="Input.CaptureNextControl"/>), saves it with
 /// <see cref="Save"/> and restores it with <see cref="Load"/>. UI navigation keys (Tab, arrows, Enter) are fixed.
 /// </summary>
 public sealed class KeyBindings
 {
-    private static readonly (string Action, InputControl[] Controls)[] Defaults =
+    private static readonly object _defaultsGate = new();
+    private static readonly List<(string Action, InputControl[] Controls)> _defaults =
     [
         (InputActions.MoveUp, [Key.W, Key.Up]),
         (InputActions.MoveDown, [Key.S, Key.Down]),
         (InputActions.MoveLeft, [Key.A, Key.Left]),
         (InputActions.MoveRight, [Key.D, Key.Right]),
-        (InputActions.Spell0, [Key.F, Key.Digit1, GamepadButton.South]),
-        (InputActions.Spell1, [Key.Q, Key.Digit2, GamepadButton.West]),
-        (InputActions.Spell2, [Key.E, Key.Digit3, GamepadButton.North]),
-        (InputActions.Spell3, [Key.R, Key.Digit4, GamepadButton.East]),
         (InputActions.Back, [Key.Escape, GamepadButton.Select]),
         (InputActions.ToggleCursorCapture, [Key.LeftAlt]),
     ];
+    private static volatile int _defaultCount = _defaults.Count;
 
     private readonly Dictionary<string, InputControl[]> _map = new(StringComparer.Ordinal);
     private readonly List<string> _actions = new();
+    private int _defaultsSeen;
 
     public KeyBindings() => ResetToDefaults();
+
+    /// <summary>
+    /// Adds an action of the game's own with its default controls, after those there are. Every table
+    /// takes it (one made earlier on its next use) unless it has that action already, and
+    /// <see cref="ResetToDefaults"/> brings it back. Adding the same defaults again changes nothing;
+    /// other controls for an action that has defaults are refused.
+    /// </summary>
+    public static void AddDefault(string action, params InputControl[] controls)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(action);
+        var clean = Distinct(controls);
+        lock (_defaultsGate)
+        {
+            var known = _defaults.FindIndex(d => d.Action == action);
+            if (known >= 0)
+            {
+                if (_defaults[known].Controls.SequenceEqual(clean)) return;
+                throw new ArgumentException($"The action \"{action}\" has default controls already.", nameof(action));
+            }
+            _defaults.Add((action, clean));
+            _defaultCount = _defaults.Count;
+        }
+    }
 
     /// <summary>Raised after any change, for screens that show the bindings.</summary>
     public event Action? Changed;
 
     /// <summary>Every action in the table, in a stable order.</summary>
-    public IReadOnlyList<string> Actions => _actions;
+    public IReadOnlyList<string> Actions
+    {
+        get
+        {
+            TakeNewDefaults();
+            return _actions;
+        }
+    }
 
     /// <summary>The controls bound to <paramref name="action"/> (empty for an unknown action).</summary>
-    public IReadOnlyList<InputControl> Get(string action) => _map.TryGetValue(action, out var list) ? list : [];
+    public IReadOnlyList<InputControl> Get(string action) => GetArray(action) ?? [];
 
-    internal InputControl[]? GetArray(string action) => _map.TryGetValue(action, out var list) ? list : null;
+    internal InputControl[]? GetArray(string action)
+    {
+        TakeNewDefaults();
+        return _map.TryGetValue(action, out var list) ? list : null;
+    }
 
     /// <summary>Replaces every control of <paramref name="action"/> (a new action is added).</summary>
     public void Set(string action, params InputControl[] controls)
     {
         ArgumentException.ThrowIfNullOrEmpty(action);
+        TakeNewDefaults();
         if (!_map.ContainsKey(action)) _actions.Add(action);
         _map[action] = Distinct(controls);
         Changed?.Invoke();
@@ -57,6 +92,7 @@ public sealed class KeyBindings
     {
         ArgumentException.ThrowIfNullOrEmpty(action);
         if (control.IsNone) throw new ArgumentException("Bind a key or a gamepad button, not None.", nameof(control));
+        TakeNewDefaults();
         if (takeFromOthers)
             foreach (var other in _actions)
                 if (other != action && Array.IndexOf(_map[other], control) >= 0)
@@ -73,6 +109,7 @@ public sealed class KeyBindings
 
     public bool Unbind(string action, InputControl control)
     {
+        TakeNewDefaults();
         if (!_map.TryGetValue(action, out var list) || Array.IndexOf(list, control) < 0) return false;
         _map[action] = list.Where(c => c != control).ToArray();
         Changed?.Invoke();
@@ -82,6 +119,7 @@ public sealed class KeyBindings
     /// <summary>The actions <paramref name="control"/> drives now.</summary>
     public IEnumerable<string> ActionsOf(InputControl control)
     {
+        TakeNewDefaults();
         foreach (var action in _actions)
             if (Array.IndexOf(_map[action], control) >= 0) yield return action;
     }
@@ -94,17 +132,22 @@ public sealed class KeyBindings
     {
         _map.Clear();
         _actions.Clear();
-        foreach (var (action, controls) in Defaults)
+        lock (_defaultsGate)
         {
-            _actions.Add(action);
-            _map[action] = (InputControl[])controls.Clone();
+            foreach (var (action, controls) in _defaults)
+            {
+                _actions.Add(action);
+                _map[action] = (InputControl[])controls.Clone();
+            }
+            _defaultsSeen = _defaults.Count;
         }
         Changed?.Invoke();
     }
 
-    /// <summary>One line per action, "Spell0=F,Digit1,Pad.South", for a settings file.</summary>
+    /// <summary>One line per action, "Back=Escape,Pad.Select", for a settings file.</summary>
     public string Save()
     {
+        TakeNewDefaults();
         var text = new StringBuilder();
         foreach (var action in _actions)
             text.Append(action).Append('=').AppendJoin(',', _map[action].Select(c => c.ToString())).Append('\n');
@@ -137,6 +180,23 @@ public sealed class KeyBindings
         }
         Changed?.Invoke();
         return true;
+    }
+
+    // Defaults added since this table last looked join it, except for actions it has already.
+    private void TakeNewDefaults()
+    {
+        if (_defaultsSeen == _defaultCount) return;
+        lock (_defaultsGate)
+        {
+            for (var i = _defaultsSeen; i < _defaults.Count; i++)
+            {
+                var (action, controls) = _defaults[i];
+                if (_map.ContainsKey(action)) continue;
+                _actions.Add(action);
+                _map[action] = (InputControl[])controls.Clone();
+            }
+            _defaultsSeen = _defaults.Count;
+        }
     }
 
     private static InputControl[] Distinct(IEnumerable<InputControl> controls) => controls.Where(c => !c.IsNone).Distinct().ToArray();

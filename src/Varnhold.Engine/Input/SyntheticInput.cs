@@ -6,12 +6,13 @@ namespace Varnhold.Engine.Input;
 /// A device with no hardware behind it: the autopilot (or a test) pushes the movement stick and
 /// the look pad here, and the "Joystick" and "Touchpad" controls add it to the keyboard, mouse and
 /// gamepad, so whatever reads the controls cannot tell it from a player. Values stay until changed;
-/// a spell-button press is one press, seen for exactly one frame.
+/// an action press is one press, seen for exactly one frame.
 /// </summary>
 public sealed class SyntheticInput
 {
-    private readonly bool[] _pressQueued = new bool[InputActions.SpellCount];
-    private readonly bool[] _pressedThisFrame = new bool[InputActions.SpellCount];
+    // Actions pressed since the last frame, and those pressed for this one; a handful at most.
+    private List<string> _queued = new();
+    private List<string> _pressed = new();
 
     /// <summary>Movement, -1..1 each, +Y forward (added to "Joystick").</summary>
     public Vector2 move { get; set; }
@@ -20,18 +21,23 @@ public sealed class SyntheticInput
     public Vector2 look { get; set; }
 
     /// <summary>
-    /// Presses spell button <paramref name="index"/> (0..3) once: the next frame's
-    /// <see cref="Input.GetSpellButtonDown"/> reads it as pressed, the frame after as released.
+    /// Presses <paramref name="action"/> once: on this device's next frame it reads as pressed (on
+    /// <see cref="Input.synthetic"/>, <see cref="Input.GetActionDown"/> and <see cref="Input.GetAction"/> read
+    /// it too), on the frame after as not pressed. Pressing it twice before that frame is one press.
     /// </summary>
-    public void PressSpellButton(int index)
+    public void PressAction(string action)
     {
-        if ((uint)index >= (uint)_pressQueued.Length)
-            throw new ArgumentOutOfRangeException(nameof(index), index, "Spell buttons are numbered 0..3.");
-        _pressQueued[index] = true;
+        ArgumentException.ThrowIfNullOrEmpty(action);
+        if (!_queued.Contains(action)) _queued.Add(action);
     }
 
-    /// <summary>Spell button <paramref name="index"/> was pressed through this device this frame.</summary>
-    public bool SpellButtonDown(int index) => (uint)index < (uint)_pressedThisFrame.Length && _pressedThisFrame[index];
+    /// <summary><paramref name="action"/> was pressed through this device for this frame.</summary>
+    public bool ActionDown(string action)
+    {
+        foreach (var pressed in _pressed)
+            if (string.Equals(pressed, action, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     /// <summary>
     /// Starts a frame of this device: what was pressed since becomes this frame's press. The
@@ -39,18 +45,15 @@ public sealed class SyntheticInput
     /// </summary>
     public void TakeFrame()
     {
-        for (int i = 0; i < _pressQueued.Length; i++)
-        {
-            _pressedThisFrame[i] = _pressQueued[i];
-            _pressQueued[i] = false;
-        }
+        (_pressed, _queued) = (_queued, _pressed);
+        _queued.Clear();
     }
 
     public void Clear()
     {
         move = Vector2.Zero;
         look = Vector2.Zero;
-        Array.Clear(_pressQueued);
-        Array.Clear(_pressedThisFrame);
+        _queued.Clear();
+        _pressed.Clear();
     }
 }

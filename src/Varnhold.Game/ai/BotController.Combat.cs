@@ -6,6 +6,7 @@ using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
+using Varnhold.Game.Content.Animation;
 using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;

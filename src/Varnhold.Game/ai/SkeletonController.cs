@@ -9,6 +9,7 @@ using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
+using Varnhold.Game.Content.Animation;
 using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;

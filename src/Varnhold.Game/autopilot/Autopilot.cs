@@ -7,6 +7,7 @@ using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Navigation;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
+using Varnhold.Game.Controls;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
 

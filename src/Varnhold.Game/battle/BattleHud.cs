@@ -1,12 +1,13 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Audio;
-using Varnhold.Engine.Audio.Sounds;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Chat;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Icons;
+using Varnhold.Game.Content.Sounds;
+using Varnhold.Game.Controls;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
@@ -52,7 +53,7 @@ public sealed class BattleHud : Component
     public Panel ModePlate = null!;
 
     /// <summary>The four spell buttons in slot order (keys F, Q, E, R by default). They show the profile's spells.</summary>
-    public readonly SpellSlotView[] SpellButtons = new SpellSlotView[InputActions.SpellCount];
+    public readonly SpellSlotView[] SpellButtons = new SpellSlotView[SpellInput.Count];
 
     /// <summary>The spell bar behind the four buttons: presses, cooldown overlays, the short lock.</summary>
     public SpellManager Spells = null!;
@@ -246,7 +247,7 @@ public sealed class BattleHud : Component
         element.gameObject.AddComponent<Animator>(a => a.runtimeAnimatorController = BattleAnimations.Popup(element, fade, holdSeconds, burst));
         element.gameObject.AddComponent<AudioSource>(s =>
         {
-            s.clip = SoundBank.Get(sound);
+            s.clip = GameSoundBank.Get(sound);
             s.volume = volume;
         });
         var popup = element.gameObject.AddComponent<KillSignFunctionality>();
@@ -257,10 +258,10 @@ public sealed class BattleHud : Component
     private static void BuildSpells(BattleHud hud, Canvas canvas, UiTheme theme, IReadOnlyList<WearableItem> catalogue, bool spellsOnRight)
     {
         const float gap = 14f;
-        float rowWidth = InputActions.SpellCount * SpellSlotSize + (InputActions.SpellCount - 1) * gap;
+        float rowWidth = SpellInput.Count * SpellSlotSize + (SpellInput.Count - 1) * gap;
         var row = canvas.Add<UiElement>("SpellButtons", r => r.raycastTarget = false)
             .Place(spellsOnRight ? Anchor.BottomRight : Anchor.BottomLeft, spellsOnRight ? -36 : 36, -44, rowWidth, SpellSlotSize + 26f);
-        for (int i = 0; i < InputActions.SpellCount; i++)
+        for (int i = 0; i < SpellInput.Count; i++)
         {
             int id = i < SavedValues._SpellSlots.Length ? SavedValues._SpellSlots[i] : -1;
             var spell = id >= 0 && id < catalogue.Count ? catalogue[id] : null;
@@ -274,7 +275,7 @@ public sealed class BattleHud : Component
     private static SpellManager AddSpellManager(BattleHud hud)
     {
         var manager = hud.gameObject.AddComponent<SpellManager>();
-        for (int i = 0; i < InputActions.SpellCount; i++)
+        for (int i = 0; i < SpellInput.Count; i++)
         {
             var view = hud.SpellButtons[i];
             manager._SpellIcons[i] = view.Icon;
@@ -302,7 +303,7 @@ public sealed class BattleHud : Component
 
     private static string KeyName(int slot)
     {
-        var controls = Input.bindings.Get(InputActions.Spell(slot));
+        var controls = Input.bindings.Get(SpellInput.Action(slot));
         return controls.Count > 0 ? controls[0].DisplayName : "";
     }
 

@@ -7,6 +7,7 @@ using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Content.Animation;
 using Varnhold.Game.Content.Arenas;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;

@@ -4,6 +4,7 @@ using Varnhold.Engine.Animation;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Content.Animation;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;

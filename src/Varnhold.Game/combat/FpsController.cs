@@ -10,6 +10,7 @@ using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
+using Varnhold.Game.Content.Animation;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;

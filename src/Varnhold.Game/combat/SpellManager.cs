@@ -4,6 +4,7 @@ using Varnhold.Engine.Logging;
 using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Content.Icons;
+using Varnhold.Game.Controls;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Progression;
@@ -21,7 +22,7 @@ using Input = Varnhold.Engine.Input.Input;
 /// </summary>
 public sealed class SpellManager : Component
 {
-    public const int ButtonCount = InputActions.SpellCount;
+    public const int ButtonCount = SpellInput.Count;
     /// <summary>The lock after a press counts up from this to 1 s, so the next press can come about 0.95 s later.</summary>
     public const float GlobalLockStart = 0.05f;
     public const float GlobalLockEnd = 1f;
@@ -77,7 +78,7 @@ public sealed class SpellManager : Component
         _OwnControls?.TakeFrame();
         var keysHeldBack = _KeysHeldBack?.Invoke() ?? false;
         for (int i = 0; i < ButtonCount && !keysHeldBack; i++)
-            if (_OwnControls != null ? _OwnControls.SpellButtonDown(i) : Input.GetSpellButtonDown(i))
+            if (_OwnControls != null ? _OwnControls.SpellButtonDown(i) : SpellInput.GetDown(i))
                 SpellButtonPress(i + 1);
         if (_GlobalCooldown > 0f)
         {

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Hosting;
+using Varnhold.Game.Content.Animation;
 
 namespace Varnhold.Benchmarks.Animation;
 

@@ -6,6 +6,7 @@ using Varnhold.Engine.Bridges;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Physics;
 using Varnhold.Engine.Timing;
+using Varnhold.Game.Content.Animation;
 
 namespace Varnhold.Benchmarks.Physics;
 

@@ -1,9 +1,9 @@
 using Varnhold.Desktop.Audio;
 using Varnhold.Engine;
 using Varnhold.Engine.Audio;
-using Varnhold.Engine.Audio.Sounds;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
+using Varnhold.Game.Content.Sounds;
 
 namespace Varnhold.Desktop.Tests.Audio;
 
@@ -22,11 +22,11 @@ public sealed class RaylibAudioTests : IDisposable
 
         layer.Initialize(null!);
         var active = layer.IsActive;
-        var music = new GameObject("Music").AddComponent<AudioSource>(s => { s.clip = SoundBank.Get(SoundNames.UiConfirm); s.loop = true; });
+        var music = new GameObject("Music").AddComponent<AudioSource>(s => { s.clip = GameSoundBank.Get(SoundNames.UiConfirm); s.loop = true; });
         music.Play();
         for (var frame = 0; frame < 10; frame++)
         {
-            music.PlayOneShot(SoundBank.Get(SoundNames.UiClick));
+            music.PlayOneShot(GameSoundBank.Get(SoundNames.UiClick));
             EngineRuntime.Tick(1f / 60f);
             layer.AfterFrame(null!);
         }

@@ -76,7 +76,7 @@ public sealed class HumanoidRigTests : EngineTest
     {
         var root = new GameObject("Player");
         var rig = HumanoidRig.Build(root);
-        var animator = root.AddComponent<Animator>(a => a.runtimeAnimatorController = AnimatorController.FromClip(HumanoidClips.Wave()));
+        var animator = root.AddComponent<Animator>(a => a.runtimeAnimatorController = AnimatorController.FromClip(HumanoidLocomotion.Idle()));
         var socket = rig[HumanBone.WeaponSocket];
         socket.localPosition = new Vector3(0f, -0.05f, -0.02f);
         animator.UpdateAnimation(0.5f);

@@ -9,6 +9,19 @@ namespace Varnhold.Engine.Tests.Bridges;
 /// <summary>A character walked by its animator's root motion through the movement capsule, and its ragdoll.</summary>
 public sealed class CharacterMotorTests : EngineTest
 {
+    // The walker's controller: the rig's stock locomotion blend on two parameters of its own.
+    private const string Side = "Side";
+    private const string Ahead = "Ahead";
+
+    private static AnimatorController Walker()
+    {
+        var controller = new AnimatorController("Walker");
+        controller.AddFloat(Ahead);
+        controller.AddFloat(Side);
+        controller.baseLayer.stateMachine.AddState("Locomotion", HumanoidLocomotion.CreateBlend(Side, Ahead));
+        return controller;
+    }
+
     /// <summary>A fighter with the humanoid rig, root motion, a capsule and the motor, facing -Z.</summary>
     private static (GameObject Go, Animator Animator, CharacterMotor Motor) Fighter(Vector3 feet)
     {
@@ -19,22 +32,22 @@ public sealed class CharacterMotorTests : EngineTest
         var motor = go.AddComponent<CharacterMotor>();
         var animator = go.AddComponent<Animator>(a =>
         {
-            a.runtimeAnimatorController = HumanoidControllers.CreateFighter();
+            a.runtimeAnimatorController = Walker();
             a.applyRootMotion = true;
         });
         return (go, animator, motor);
     }
 
     [Theory]
-    [InlineData(1f, 1f, HumanoidClips.WalkSpeed)]
-    [InlineData(2f, 1f, HumanoidClips.RunSpeed)]
-    [InlineData(2f, 0.5f, HumanoidClips.RunSpeed * 0.5f)]
+    [InlineData(1f, 1f, HumanoidLocomotion.WalkSpeed)]
+    [InlineData(2f, 1f, HumanoidLocomotion.RunSpeed)]
+    [InlineData(2f, 0.5f, HumanoidLocomotion.RunSpeed * 0.5f)]
     public void Root_motion_walks_the_capsule_over_the_floor_at_the_clip_speed(float vertical, float speed, float unitsPerSecond)
     {
         PhysicsScene.Floor();
         var (go, animator, motor) = Fighter(new Vector3(0f, 0.05f, 10f));
         animator.speed = speed;
-        animator.SetFloat(HumanoidControllers.Vertical, vertical);
+        animator.SetFloat(Ahead, vertical);
         HeadlessRunner.RunFrames(30); // lands and gets going
 
         var start = go.transform.position;
@@ -55,7 +68,7 @@ public sealed class CharacterMotorTests : EngineTest
         PhysicsScene.Box("Step", new Vector3(0f, 0.1f, 4f), new Vector3(10f, 0.2f, 2f));
         PhysicsScene.Box("Wall", new Vector3(0f, 1.5f, -1f), new Vector3(10f, 3f, 1f));
         var (go, animator, _) = Fighter(new Vector3(0f, 0f, 7f));
-        animator.SetFloat(HumanoidControllers.Vertical, 2f);
+        animator.SetFloat(Ahead, 2f);
 
         var highest = 0f;
         for (var i = 0; i < 300; i++)
@@ -107,7 +120,7 @@ public sealed class CharacterMotorTests : EngineTest
         var (go, animator, _) = Fighter(Vector3.Zero);
         var ragdoll = go.AddComponent<Ragdoll>();
         var rig = go.GetComponent<HumanoidRig>()!;
-        animator.SetFloat(HumanoidControllers.Vertical, 2f);
+        animator.SetFloat(Ahead, 2f);
         HeadlessRunner.RunFrames(30);
 
         ragdoll.Activate(new Vector3(0f, 0f, 1.5f));

@@ -6,50 +6,75 @@ using Input = Varnhold.Engine.Input.Input;
 
 public sealed class BindingTests : InputTest
 {
-    public static TheoryData<InputControl, int> SpellControls => new()
-    {
-        { Key.F, 0 }, { Key.Q, 1 }, { Key.E, 2 }, { Key.R, 3 },
-        { Key.Digit1, 0 }, { Key.Digit2, 1 }, { Key.Digit3, 2 }, { Key.Digit4, 3 },
-        { GamepadButton.South, 0 }, { GamepadButton.West, 1 }, { GamepadButton.North, 2 }, { GamepadButton.East, 3 },
-    };
+    // Actions of a pretend game; the engine itself knows no action of the game's.
+    private const string Fire = "Fire";
+    private const string Block = "Block";
+    private const string Dodge = "Dodge";
 
-    [Theory]
-    [MemberData(nameof(SpellControls))]
-    public void Each_spell_button_answers_to_its_keys_and_face_button(InputControl control, int spell)
+    private static void BindPretendGame()
     {
-        Devices.gamepadConnected = true;
-        if (control.IsKey) Devices.SetKey(control.Key, true);
-        else Devices.SetGamepadButton(control.Button, true);
-        Frame();
-
-        for (var i = 0; i < InputActions.SpellCount; i++)
-        {
-            Assert.Equal(i == spell, Input.GetSpellButtonDown(i));
-            Assert.Equal(i == spell, Input.GetSpellButton(i));
-        }
-        Frame();
-        Assert.False(Input.GetSpellButtonDown(spell));
-        Assert.True(Input.GetSpellButton(spell));
+        Input.bindings.Set(Fire, Key.F, Key.Digit1, GamepadButton.South);
+        Input.bindings.Set(Block, Key.Q, Key.Digit2, GamepadButton.West);
+        Input.bindings.Set(Dodge, Key.E, Key.Digit3, GamepadButton.North);
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    public void A_synthetic_spell_press_is_down_for_exactly_the_next_frame(int spell)
+    [Fact]
+    public void An_action_added_to_the_defaults_joins_every_table_unless_it_has_that_action_and_returns_on_reset()
     {
-        Input.synthetic.PressSpellButton(spell);
-        Assert.False(Input.GetSpellButtonDown(spell));
+        var earlier = new KeyBindings();
+        var own = new KeyBindings();
+        own.Set("TestCrouch", Key.C);
+
+        KeyBindings.AddDefault("TestJump", Key.J, GamepadButton.LeftShoulder);
+        KeyBindings.AddDefault("TestJump", Key.J, GamepadButton.LeftShoulder); // the same again changes nothing
+        KeyBindings.AddDefault("TestCrouch", Key.LeftCtrl);
+        Assert.Throws<ArgumentException>(() => KeyBindings.AddDefault("TestJump", Key.K));
+        Assert.Throws<ArgumentException>(() => KeyBindings.AddDefault(InputActions.Back, Key.K));
+
+        Assert.Equal([Key.J, GamepadButton.LeftShoulder], earlier.Get("TestJump"));
+        Assert.Single(earlier.Actions, a => a == "TestJump");
+        Assert.Equal([Key.J, GamepadButton.LeftShoulder], new KeyBindings().Get("TestJump"));
+        Assert.Equal([Key.C], own.Get("TestCrouch"));
+        own.ResetToDefaults();
+        Assert.Equal([Key.LeftCtrl], own.Get("TestCrouch"));
+
+        Devices.SetKey(Key.J, true);
         Frame();
-        for (var i = 0; i < InputActions.SpellCount; i++)
-            Assert.Equal(i == spell, Input.GetSpellButtonDown(i));
+        Assert.True(Input.GetActionDown("TestJump"));
+    }
+
+    [Fact]
+    public void A_synthetic_press_is_down_and_held_for_exactly_the_next_frame_and_has_no_release()
+    {
+        Input.synthetic.PressAction("Wave");
+        Input.synthetic.PressAction("Wave"); // twice before the frame is one press
+        Assert.False(Input.GetActionDown("Wave"));
         Frame();
-        Assert.False(Input.GetSpellButtonDown(spell));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Input.synthetic.PressSpellButton(4));
+        Assert.True(Input.GetActionDown("Wave"));
+        Assert.True(Input.GetAction("Wave"));
+        Assert.False(Input.GetActionDown(InputActions.Back));
+        Frame();
+        Assert.False(Input.GetActionDown("Wave"));
+        Assert.False(Input.GetAction("Wave"));
+        Assert.False(Input.GetActionUp("Wave"));
+        Assert.Throws<ArgumentException>(() => Input.synthetic.PressAction(""));
+
+        // A device of one's own steps itself and feeds nothing into the shared readings.
+        var own = new SyntheticInput();
+        own.PressAction("Wave");
+        Assert.False(own.ActionDown("Wave"));
+        own.TakeFrame();
+        Frame();
+        Assert.True(own.ActionDown("Wave"));
+        Assert.False(Input.GetActionDown("Wave"));
+        own.TakeFrame();
+        Assert.False(own.ActionDown("Wave"));
     }
 
     [Fact]
     public void Rebinding_captures_the_next_key_swallows_it_and_takes_it_from_other_actions()
     {
+        BindPretendGame();
         InputControl? captured = null;
         Input.CaptureNextControl(c => captured = c);
         Frame();
@@ -61,17 +86,17 @@ public sealed class BindingTests : InputTest
         Assert.False(Input.GetKey(Key.G));
         Assert.False(Input.isCapturingControl);
 
-        Input.bindings.Bind(InputActions.Spell0, 0, captured!.Value);
-        Input.bindings.Bind(InputActions.Spell1, 0, Key.E);
-        Assert.Equal([Key.G, Key.Digit1, GamepadButton.South], Input.bindings.Get(InputActions.Spell0));
-        Assert.Equal([Key.E, Key.Digit2, GamepadButton.West], Input.bindings.Get(InputActions.Spell1));
-        Assert.Equal([Key.Digit3, GamepadButton.North], Input.bindings.Get(InputActions.Spell2));
+        Input.bindings.Bind(Fire, 0, captured!.Value);
+        Input.bindings.Bind(Block, 0, Key.E);
+        Assert.Equal([Key.G, Key.Digit1, GamepadButton.South], Input.bindings.Get(Fire));
+        Assert.Equal([Key.E, Key.Digit2, GamepadButton.West], Input.bindings.Get(Block));
+        Assert.Equal([Key.Digit3, GamepadButton.North], Input.bindings.Get(Dodge));
 
         Devices.SetKey(Key.G, false);
         Frame();
         Devices.SetKey(Key.G, true);
         Frame();
-        Assert.True(Input.GetSpellButtonDown(0));
+        Assert.True(Input.GetActionDown(Fire));
     }
 
     [Fact]
@@ -101,8 +126,8 @@ public sealed class BindingTests : InputTest
 
         Assert.False(loaded.Load("MoveUp=W\nthis line has no equals sign"));
         Assert.Equal([Key.W, Key.I], loaded.Get(InputActions.MoveUp));
-        Assert.True(loaded.Load("Spell0=F,NoSuchKey,Pad.Nope,17"));
-        Assert.Equal([Key.F], loaded.Get(InputActions.Spell0));
+        Assert.True(loaded.Load("Fire=F,NoSuchKey,Pad.Nope,17"));
+        Assert.Equal([Key.F], loaded.Get(Fire));
         Assert.Equal([Key.Escape, GamepadButton.Select], loaded.Get(InputActions.Back)); // not named: default
     }
 
@@ -128,7 +153,8 @@ public sealed class BindingTests : InputTest
             Assert.NotEqual("—", KeyNames.Of(button));
             Assert.True(InputControl.TryParse(InputControl.Of(button).ToString(), out var back) && back == InputControl.Of(button), button.ToString());
         }
-        Assert.Equal("F / 1 / Gamepad A", Input.bindings.DisplayNames(InputActions.Spell0));
+        BindPretendGame();
+        Assert.Equal("F / 1 / Gamepad A", Input.bindings.DisplayNames(Fire));
     }
 
     [Fact]

@@ -65,19 +65,6 @@ public sealed class QuickPressTests : InputTest
     }
 
     [Fact]
-    public void A_tap_of_F_between_two_frames_presses_the_first_spell_button_for_exactly_one_frame()
-    {
-        Devices.AddKeyPress(Key.F);
-        Frame();
-        Assert.True(Input.GetSpellButtonDown(0));
-        Assert.Equal([true, false, false, false], Enumerable.Range(0, 4).Select(Input.GetSpellButton));
-        Frame();
-        Assert.False(Input.GetSpellButtonDown(0));
-        Assert.False(Input.GetSpellButton(0));
-        Assert.True(Input.GetSpellButtonUp(0));
-    }
-
-    [Fact]
     public void Presses_while_the_window_has_no_focus_are_dropped_not_kept_for_later()
     {
         Devices.windowFocused = false;

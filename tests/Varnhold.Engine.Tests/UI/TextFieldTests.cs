@@ -108,20 +108,21 @@ public sealed class TextFieldTests : UiTest
     }
 
     [Fact]
-    public void While_the_field_has_the_keyboard_letter_keys_drive_no_movement_or_spell()
+    public void While_the_field_has_the_keyboard_letter_keys_drive_no_movement_or_action()
     {
+        Input.bindings.Set("Fire", Key.F);
         var field = Field();
         Devices.SetKey(Key.W, true);
         Devices.SetKey(Key.F, true);
         Frame();
         Assert.True(Input.textInputActive);
         Assert.Equal(System.Numerics.Vector2.Zero, Input.GetAxis2D(InputAxes.Joystick));
-        Assert.False(Input.GetSpellButton(0));
+        Assert.False(Input.GetAction("Fire"));
 
         UiSystem.SetFocus(null);
         Frame();
         Assert.Equal(1f, Input.GetAxis2D(InputAxes.Joystick).Y, 3);
-        Assert.True(Input.GetSpellButton(0));
+        Assert.True(Input.GetAction("Fire"));
         Assert.NotNull(field);
     }
 

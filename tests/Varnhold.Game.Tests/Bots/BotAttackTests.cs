@@ -144,7 +144,7 @@ public sealed class BotAttackTests
         world.Tick();
 
         Assert.Equal(triggered, bot._SpellTriggeredIndex);
-        Assert.Equal(triggered is 0 or 1 or 11 or 14, bot._Animator!.GetBool(Varnhold.Engine.Animation.HumanoidControllers.Attack));
+        Assert.Equal(triggered is 0 or 1 or 11 or 14, bot._Animator!.GetBool(Varnhold.Game.Content.Animation.HumanoidControllers.Attack));
         Assert.Equal(casting, world.Controller._IsCasting);
         if (effect != null)
             Assert.True(EffectsMade() > before, $"no {effect} was made");
@@ -169,6 +169,6 @@ public sealed class BotAttackTests
         bot.CastSpell(0);
 
         Assert.Equal(pending, bot._SpellTriggeredIndex);
-        Assert.False(bot._Animator!.GetBool(Varnhold.Engine.Animation.HumanoidControllers.Attack));
+        Assert.False(bot._Animator!.GetBool(Varnhold.Game.Content.Animation.HumanoidControllers.Attack));
     }
 }

@@ -4,6 +4,7 @@ using Varnhold.Engine.Input;
 using Varnhold.Engine.Physics;
 using Varnhold.Game.Battle;
 using Varnhold.Game.Combat;
+using Varnhold.Game.Controls;
 using Varnhold.Game.Match;
 using Varnhold.Game.Tests.Match;
 

@@ -3,6 +3,7 @@ using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Game.Combat;
+using Varnhold.Game.Content.Animation;
 using Varnhold.Game.Content.Fighters;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;

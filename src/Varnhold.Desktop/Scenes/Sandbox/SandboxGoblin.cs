@@ -6,6 +6,7 @@ using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
+using Varnhold.Game.Content.Animation;
 
 namespace Varnhold.Desktop.Scenes.Sandbox;
 
@@ -69,7 +70,7 @@ public sealed class SandboxGoblin : Component, IPointerClickHandler
         }
         var speed = _agent.velocity.Length();
         _animator.SetBool(HumanoidControllers.Walk, speed > 0.3f);
-        _animator.speed = speed > 0.3f ? Math.Clamp(speed / HumanoidClips.WalkSpeed, 0.8f, 2.2f) : 1f;
+        _animator.speed = speed > 0.3f ? Math.Clamp(speed / HumanoidLocomotion.WalkSpeed, 0.8f, 2.2f) : 1f;
     }
 
     public void TakeHit(float damage, Vector3 direction)

@@ -3,6 +3,8 @@ using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.Timing;
+using Varnhold.Game.Content.Animation;
+using Varnhold.Game.Controls;
 
 namespace Varnhold.Desktop.Scenes.Sandbox;
 
@@ -33,7 +35,7 @@ public sealed class SandboxHero : Component
         {
             move = Input.GetAxis2D(InputAxes.Joystick);
             turn = Input.GetAxis2D(InputAxes.Touchpad);
-            if (Input.GetSpellButtonDown(0)) Fire();
+            if (SpellInput.GetDown(0)) Fire();
             if (Input.GetKeyDown(Key.K)) director.KillNearest();
         }
 

@@ -5,6 +5,7 @@ using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Navigation;
 using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
+using Varnhold.Game.Content.Animation;
 
 namespace Varnhold.Desktop.Scenes.Sandbox;
 

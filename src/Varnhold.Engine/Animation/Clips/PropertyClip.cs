@@ -4,7 +4,7 @@ namespace Varnhold.Engine.Animation;
 /// A clip made only of curves: floats handed to setters (menus: scale, opacity) and transform
 /// positions, rotations and scales. Its length follows its latest key unless set.
 /// <code>
-/// var pop = new PropertyClip("openchestanimation")
+/// var pop = new PropertyClip("PopIn")
 ///     .Animate(new PropertyCurve(new(0f, 0f), new(0.25f, 1.15f), new(0.4f, 1f)), s => popup.scale = s);
 /// </code>
 /// </summary>

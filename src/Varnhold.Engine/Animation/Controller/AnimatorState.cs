@@ -34,7 +34,7 @@ public sealed class AnimatorState
     public string tag { get; set; } = "";
 
     /// <summary>
-    /// Other motions of the same role (three sword swings): each time the state starts one of
+    /// Other motions of the same role (three different blows): each time the state starts one of
     /// <see cref="motion"/> and these is picked at random.
     /// </summary>
     public IReadOnlyList<Motion> variants => _variants;

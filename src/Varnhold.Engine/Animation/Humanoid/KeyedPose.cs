@@ -80,7 +80,8 @@ public sealed class KeyedPose
         }
     }
 
-    internal static float Ease(float u)
+    /// <summary>The easing between keys (smoothstep of <paramref name="u"/> clamped to 0..1), for clips that shape their own weights.</summary>
+    public static float Ease(float u)
     {
         u = Math.Clamp(u, 0f, 1f);
         return u * u * (3f - 2f * u);

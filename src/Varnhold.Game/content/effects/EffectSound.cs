@@ -1,6 +1,6 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Audio;
-using Varnhold.Engine.Audio.Sounds;
+using Varnhold.Game.Content.Sounds;
 using Varnhold.Game.Settings;
 
 namespace Varnhold.Game.Content.Effects;
@@ -14,7 +14,7 @@ public sealed class EffectSound : Component
 
     protected override void Start()
     {
-        if (_SoundName == null || !SoundBank.TryGet(_SoundName, out var clip))
+        if (_SoundName == null || !GameSoundBank.TryGet(_SoundName, out var clip))
             return;
         var go = new GameObject("EffectSound_" + _SoundName);
         go.transform.position = transform.position;

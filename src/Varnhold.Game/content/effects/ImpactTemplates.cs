@@ -1,8 +1,8 @@
 using System.Numerics;
 using Varnhold.Engine;
-using Varnhold.Engine.Audio.Sounds;
 using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
+using Varnhold.Game.Content.Sounds;
 using static Varnhold.Game.Content.Effects.EffectKit;
 
 namespace Varnhold.Game.Content.Effects;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Varnhold.Engine;
-using Varnhold.Engine.Audio.Sounds;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Combat;
+using Varnhold.Game.Content.Sounds;
 using Varnhold.Game.Net;
 
 namespace Varnhold.Game.Content.Effects;

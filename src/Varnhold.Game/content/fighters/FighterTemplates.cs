@@ -2,7 +2,6 @@ using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Audio;
-using Varnhold.Engine.Audio.Sounds;
 using Varnhold.Engine.Bridges;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
@@ -11,6 +10,7 @@ using Varnhold.Engine.Scenes;
 using Varnhold.Game.Ai;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Models;
+using Varnhold.Game.Content.Sounds;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;
@@ -74,8 +74,8 @@ public static class FighterTemplates
         var holder = new GameObject("FighterLocalTemplates");
         holder.transform.SetParent(controller.transform, false);
         var grunt = SoundNames.WoundGrunts[GameRandom.Range(0, SoundNames.WoundGrunts.Length)];
-        controller._WoundSoundTemplate = Prototype(holder, BuildSound(WoundSoundName, SoundBank.Get(grunt)));
-        controller._DeathSoundTemplate = Prototype(holder, BuildSound(DeathSoundName, SoundBank.Get(SoundNames.Death)));
+        controller._WoundSoundTemplate = Prototype(holder, BuildSound(WoundSoundName, GameSoundBank.Get(grunt)));
+        controller._DeathSoundTemplate = Prototype(holder, BuildSound(DeathSoundName, GameSoundBank.Get(SoundNames.Death)));
         controller._HitNumberTemplate = Prototype(holder, BuildHitNumber());
     }
 

@@ -7,6 +7,7 @@ using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Ai;
 using Varnhold.Game.Combat;
+using Varnhold.Game.Content.Animation;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;

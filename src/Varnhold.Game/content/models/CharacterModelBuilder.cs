@@ -1,6 +1,7 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Rendering;
+using Varnhold.Game.Content.Animation;
 using Varnhold.Game.Progression;
 
 namespace Varnhold.Game.Content.Models;

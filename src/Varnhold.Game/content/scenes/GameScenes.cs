@@ -15,6 +15,8 @@ public static class GameScenes
 
     public static void RegisterAll()
     {
+        // Before anything plays: the desktop renders the registered sounds ahead from start-up.
+        Sounds.GameSoundBank.Register();
         SceneManager.Register(Intro, BuildIntro);
         Fighters.FighterTemplates.RegisterAll();
         Effects.EffectTemplates.RegisterAll();

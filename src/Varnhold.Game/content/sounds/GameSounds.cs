@@ -1,6 +1,5 @@
 using Varnhold.Engine;
 using Varnhold.Engine.Audio;
-using Varnhold.Engine.Audio.Sounds;
 using Varnhold.Game.Settings;
 
 namespace Varnhold.Game.Content.Sounds;
@@ -27,14 +26,14 @@ public static class GameSounds
 
     private static readonly Lazy<OneShotSoundTemplate[]> _numbered = new(() =>
     [
-        new("Sound_Click", SoundBank.Get(SoundNames.UiClick)),
-        new("Sound_Confirm", SoundBank.Get(SoundNames.UiConfirm)),
-        new("Sound_Refuse", SoundBank.Get(SoundNames.UiDeny)),
-        new("Sound_Buy", SoundBank.Get(SoundNames.Buy)),
-        new("Sound_Equip", SoundBank.Get(SoundNames.Equip)),
-        new("Sound_Gold", SoundBank.Get(SoundNames.LootGold)),
-        new("Sound_Rubies", SoundBank.Get(SoundNames.LootGems)),
-        new("Sound_Reward", SoundBank.Get(SoundNames.ItemReward)),
+        new("Sound_Click", GameSoundBank.Get(SoundNames.UiClick)),
+        new("Sound_Confirm", GameSoundBank.Get(SoundNames.UiConfirm)),
+        new("Sound_Refuse", GameSoundBank.Get(SoundNames.UiDeny)),
+        new("Sound_Buy", GameSoundBank.Get(SoundNames.Buy)),
+        new("Sound_Equip", GameSoundBank.Get(SoundNames.Equip)),
+        new("Sound_Gold", GameSoundBank.Get(SoundNames.LootGold)),
+        new("Sound_Rubies", GameSoundBank.Get(SoundNames.LootGems)),
+        new("Sound_Reward", GameSoundBank.Get(SoundNames.ItemReward)),
     ], LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The numbered sounds, by number.</summary>

@@ -1,7 +1,7 @@
 using Varnhold.Engine.Audio.Synthesis;
-using static Varnhold.Engine.Audio.Sounds.Instruments;
+using static Varnhold.Engine.Audio.Synthesis.Instruments;
 
-namespace Varnhold.Engine.Audio.Sounds;
+namespace Varnhold.Game.Content.Sounds;
 
 /// <summary>The game's music: the menu and battle loops, and the stings at a match's end.</summary>
 internal static class MusicPieces

@@ -1,7 +1,7 @@
 using Varnhold.Engine.Audio.Synthesis;
-using static Varnhold.Engine.Audio.Sounds.SoundParts;
+using static Varnhold.Engine.Audio.Synthesis.SoundParts;
 
-namespace Varnhold.Engine.Audio.Sounds;
+namespace Varnhold.Game.Content.Sounds;
 
 /// <summary>Sounds of the arena: blades, spells, steps and the fighters' voices.</summary>
 internal static class CombatSounds

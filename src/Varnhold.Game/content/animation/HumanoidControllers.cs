@@ -1,6 +1,6 @@
-using System.Numerics;
+using Varnhold.Engine.Animation;
 
-namespace Varnhold.Engine.Animation;
+namespace Varnhold.Game.Content.Animation;
 
 /// <summary>
 /// The game's animation controllers for humanoid characters, with the parameter, state and event
@@ -167,8 +167,8 @@ public static class HumanoidControllers
         c.AddBool(Walk);
         c.AddBool(AttackLower);
         var sm = c.baseLayer.stateMachine;
-        var idle = sm.AddState(IdleState, HumanoidClips.Idle());
-        var walk = sm.AddState(WalkState, HumanoidClips.WalkForward());
+        var idle = sm.AddState(IdleState, HumanoidLocomotion.Idle());
+        var walk = sm.AddState(WalkState, HumanoidLocomotion.WalkForward());
         var strike = HumanoidClips.MeleeAttack(1);
         strike.isLooping = true;
         strike.RemoveEvents(AnimationEventNames.AttackHitTime);
@@ -191,7 +191,7 @@ public static class HumanoidControllers
         var c = new AnimatorController("MenuCharacter");
         c.AddBool(Editing);
         var sm = c.baseLayer.stateMachine;
-        var idle = sm.AddState(IdleState, HumanoidClips.Idle());
+        var idle = sm.AddState(IdleState, HumanoidLocomotion.Idle());
         var editing = sm.AddState(EditingState, HumanoidClips.EditingIdle());
         idle.AddTransition(editing).If(Editing).Fade(0.3f);
         editing.AddTransition(idle).IfNot(Editing).Fade(0.3f);
@@ -202,22 +202,9 @@ public static class HumanoidControllers
     }
 
     /// <summary>
-    /// The locomotion blend over "Horizontal" (x) and "Vertical" (y): idle at the centre, walks at
-    /// distance 1 and runs at 2 in the four directions. The game doubles the stick's value, so a
-    /// full stick runs; larger values keep running at full speed.
+    /// The locomotion blend over "Horizontal" (x) and "Vertical" (y): the rig's stock walks and runs
+    /// (<see cref="HumanoidLocomotion.CreateBlend"/>). The game doubles the stick's value, so a full
+    /// stick runs; larger values keep running at full speed.
     /// </summary>
-    public static BlendTree CreateLocomotionBlend()
-    {
-        var tree = new BlendTree("Locomotion", BlendTreeType.FreeformDirectional2D, Horizontal, Vertical);
-        tree.AddChild(HumanoidClips.Idle(), new Vector2(0f, 0f));
-        tree.AddChild(HumanoidClips.WalkForward(), new Vector2(0f, 1f));
-        tree.AddChild(HumanoidClips.RunForward(), new Vector2(0f, 2f));
-        tree.AddChild(HumanoidClips.WalkBackward(), new Vector2(0f, -1f));
-        tree.AddChild(HumanoidClips.RunBackward(), new Vector2(0f, -2f));
-        tree.AddChild(HumanoidClips.StrafeLeft(), new Vector2(-1f, 0f));
-        tree.AddChild(HumanoidClips.RunLeft(), new Vector2(-2f, 0f));
-        tree.AddChild(HumanoidClips.StrafeRight(), new Vector2(1f, 0f));
-        tree.AddChild(HumanoidClips.RunRight(), new Vector2(2f, 0f));
-        return tree;
-    }
+    public static BlendTree CreateLocomotionBlend() => HumanoidLocomotion.CreateBlend(Horizontal, Vertical);
 }

@@ -1,10 +1,9 @@
-using Varnhold.Engine.Audio.Synthesis;
-using static Varnhold.Engine.Audio.Sounds.SoundParts;
+using static Varnhold.Engine.Audio.Synthesis.SoundParts;
 
-namespace Varnhold.Engine.Audio.Sounds;
+namespace Varnhold.Engine.Audio.Synthesis;
 
-/// <summary>The band: pitched instruments take frequencies as multiples of the note, drums their own.</summary>
-internal static class Instruments
+/// <summary>A stock band for sequenced music: pitched instruments take frequencies as multiples of the note, drums their own.</summary>
+public static class Instruments
 {
     /// <summary>A harp string, plucked and left to ring.</summary>
     public static readonly Instrument Harp = new("harp",
@@ -67,12 +66,12 @@ internal static class Instruments
         new SynthLayer { Waveform = Waveform.Square, Duty = 0.3f, Frequency = 1f, Envelope = new Envelope(0.02f, 0.12f, 0.75f, 0.15f), Filter = FilterSpec.LowPass(2500f), Gain = 0.25f })
     { Legato = 0.9f };
 
-    /// <summary>A lone war horn for the battle tune's melody.</summary>
+    /// <summary>A lone war horn for a marching melody.</summary>
     public static readonly Instrument WarHorn = new("war horn",
         new SynthLayer { Waveform = Waveform.Saw, Frequency = 1f, Voices = 2, Detune = 8f, Envelope = new Envelope(0.05f, 0.1f, 0.85f, 0.25f), Filter = FilterSpec.LowPass(1200f, 2800f, 1f, 0.15f), VibratoRate = 5.5f, VibratoDepth = 0.12f })
     { Legato = 0.92f };
 
-    /// <summary>A driving bass for the battle.</summary>
+    /// <summary>A driving bass for fast pieces.</summary>
     public static readonly Instrument BattleBass = new("battle bass",
         new SynthLayer { Waveform = Waveform.Saw, Frequency = 1f, Envelope = new Envelope(0.005f, 0.15f, 0.5f, 0.08f), Filter = FilterSpec.LowPass(500f, float.NaN, 1.5f) },
         new SynthLayer { Frequency = 1f, Envelope = new Envelope(0.005f, 0.15f, 0.5f, 0.08f), Gain = 0.5f })

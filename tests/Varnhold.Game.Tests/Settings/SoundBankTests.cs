@@ -1,18 +1,18 @@
-using Varnhold.Engine.Audio;
-using Varnhold.Engine.Audio.Sounds;
+using Varnhold.Engine.Tests.Audio;
+using Varnhold.Game.Content.Sounds;
 
-namespace Varnhold.Engine.Tests.Audio;
+namespace Varnhold.Game.Tests.Settings;
 
 /// <summary>Every sound the game ships, checked as rendered: nobody can listen to them in a test, so measure them.</summary>
 public sealed class SoundBankTests
 {
-    public static TheoryData<string> Names => new(SoundBank.Names);
+    public static TheoryData<string> Names => new(GameSoundBank.Names);
 
     [Theory]
     [MemberData(nameof(Names))]
     public void Every_sound_is_finite_within_full_scale_and_free_of_offset(string name)
     {
-        var clip = SoundBank.Get(name);
+        var clip = GameSoundBank.Get(name);
         var samples = clip.Samples;
 
         Assert.Equal(clip.samples, samples.Length);
@@ -28,7 +28,7 @@ public sealed class SoundBankTests
     [MemberData(nameof(Names))]
     public void One_shots_start_and_end_in_silence_and_loops_flow_from_end_to_start(string name)
     {
-        var clip = SoundBank.Get(name);
+        var clip = GameSoundBank.Get(name);
         var samples = clip.Samples;
 
         if (clip.loopsSeamlessly)
@@ -53,25 +53,25 @@ public sealed class SoundBankTests
             .SelectMany(f => f.GetValue(null) switch { string s => [s], string[] many => many, _ => Array.Empty<string>() })
             .ToArray();
 
-        Assert.Equal(named.Order(StringComparer.Ordinal), SoundBank.Names);
-        Assert.True(SoundBank.Get(SoundNames.MenuMusic).loopsSeamlessly);
-        Assert.True(SoundBank.Get(SoundNames.BattleMusic).loopsSeamlessly);
-        Assert.Same(SoundBank.Get(SoundNames.UiClick), SoundBank.Get(SoundNames.UiClick));
-        Assert.False(SoundBank.TryGet("no_such_sound", out _));
-        Assert.Throws<KeyNotFoundException>(() => SoundBank.Get("no_such_sound"));
+        Assert.Equal(named.Order(StringComparer.Ordinal), GameSoundBank.Names);
+        Assert.True(GameSoundBank.Get(SoundNames.MenuMusic).loopsSeamlessly);
+        Assert.True(GameSoundBank.Get(SoundNames.BattleMusic).loopsSeamlessly);
+        Assert.Same(GameSoundBank.Get(SoundNames.UiClick), GameSoundBank.Get(SoundNames.UiClick));
+        Assert.False(GameSoundBank.TryGet("no_such_sound", out _));
+        Assert.Throws<KeyNotFoundException>(() => GameSoundBank.Get("no_such_sound"));
     }
 
     [Fact]
     public void The_menu_music_renders_the_same_every_time()
     {
-        var recipe = SoundBank.Recipes().Single(r => r.Name == SoundNames.MenuMusic);
-        Assert.Equal(SoundBank.Get(SoundNames.MenuMusic).Samples.ToArray(), recipe.Render(44100));
+        var recipe = GameSoundBank.Recipes().Single(r => r.Name == SoundNames.MenuMusic);
+        Assert.Equal(GameSoundBank.Get(SoundNames.MenuMusic).Samples.ToArray(), recipe.Render(44100));
     }
 
     [Fact]
     public void Wound_grunts_differ_from_each_other()
     {
-        var grunts = SoundNames.WoundGrunts.Select(n => SoundBank.Get(n).Samples.ToArray()).ToArray();
+        var grunts = SoundNames.WoundGrunts.Select(n => GameSoundBank.Get(n).Samples.ToArray()).ToArray();
         for (var i = 0; i < grunts.Length; i++)
             for (var j = i + 1; j < grunts.Length; j++)
                 Assert.NotEqual(grunts[i], grunts[j]);

@@ -1,9 +1,7 @@
-using Varnhold.Engine.Audio.Synthesis;
+namespace Varnhold.Engine.Audio.Synthesis;
 
-namespace Varnhold.Engine.Audio.Sounds;
-
-/// <summary>The building blocks most of the game's sounds share.</summary>
-internal static class SoundParts
+/// <summary>The layers most sounds are built from: struck tones, bursts of noise, thuds, metal and a voice.</summary>
+public static class SoundParts
 {
     /// <summary>A struck tone that dies away: bells, chimes, coins, metal.</summary>
     public static SynthLayer Ping(float frequency, float start, float decay, float gain, Waveform waveform = Waveform.Sine)

@@ -1,6 +1,6 @@
-namespace Varnhold.Engine.Audio.Sounds;
+namespace Varnhold.Game.Content.Sounds;
 
-/// <summary>The names of the game's synthesised sounds in <see cref="SoundBank"/>.</summary>
+/// <summary>The names of the game's synthesised sounds in the sound bank (<see cref="GameSoundBank"/>).</summary>
 public static class SoundNames
 {
     // Menus, shops and rewards.

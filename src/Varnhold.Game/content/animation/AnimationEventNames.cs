@@ -1,4 +1,4 @@
-namespace Varnhold.Engine.Animation;
+namespace Varnhold.Game.Content.Animation;
 
 /// <summary>The names of the operations the game's clips call (the contract between the clips and the characters' components).</summary>
 public static class AnimationEventNames

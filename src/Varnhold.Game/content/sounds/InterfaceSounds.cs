@@ -1,7 +1,7 @@
 using Varnhold.Engine.Audio.Synthesis;
-using static Varnhold.Engine.Audio.Sounds.SoundParts;
+using static Varnhold.Engine.Audio.Synthesis.SoundParts;
 
-namespace Varnhold.Engine.Audio.Sounds;
+namespace Varnhold.Game.Content.Sounds;
 
 /// <summary>Sounds of the menus, the shop, the chest and the match's start and end screens.</summary>
 internal static class InterfaceSounds

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Hosting;
+using Varnhold.Engine.Tests;
+using Varnhold.Game.Content.Animation;
 using static Varnhold.Engine.Tests.Animation.AnimationFixtures;
 
-namespace Varnhold.Engine.Tests.Animation;
+namespace Varnhold.Game.Tests.Animation;
 
 /// <summary>The fighters' controller with the parameters and events of the players' and bots' code.</summary>
 public sealed class FighterControllerTests : EngineTest
@@ -78,5 +81,50 @@ public sealed class FighterControllerTests : EngineTest
             HeadlessRunner.RunFrames(1);
         }
         Assert.InRange(log.Count("AttackHitTime"), 2, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 1f, HumanoidLocomotion.WalkSpeed)]
+    [InlineData(0f, 2f, HumanoidLocomotion.RunSpeed)]
+    [InlineData(0f, 3.4f, HumanoidLocomotion.RunSpeed)]          // the bots' doubled 1.7 keeps running
+    [InlineData(0f, 1.5f, (HumanoidLocomotion.WalkSpeed + HumanoidLocomotion.RunSpeed) / 2f)]
+    [InlineData(0f, -2f, HumanoidLocomotion.RunBackSpeed)]
+    [InlineData(2f, 0f, HumanoidLocomotion.StrafeRunSpeed)]
+    [InlineData(-1f, 0f, HumanoidLocomotion.StrafeSpeed)]
+    public void The_locomotion_blend_walks_and_runs_by_its_parameters(float horizontal, float vertical, float speed)
+    {
+        var (go, animator, _) = Character(HumanoidControllers.CreateFighter(), rig: true);
+        animator.applyRootMotion = true;
+        animator.SetFloat("Horizontal", horizontal);
+        animator.SetFloat("Vertical", vertical);
+        HeadlessRunner.RunFrames(30);
+        Assert.True(MathF.Abs(animator.velocity.Length() - speed) < 0.01f, $"moves at {animator.velocity.Length()}");
+        if (speed > 0f)
+        {
+            var direction = Vector3.Normalize(new Vector3(horizontal, 0f, -vertical));
+            Assert.True(Vector3.Dot(Vector3.Normalize(animator.velocity), direction) > 0.999f, $"moves along {animator.velocity}");
+        }
+    }
+
+    [Fact]
+    public void Speed_zero_holds_the_pose_and_the_place_whatever_the_parameters_do()
+    {
+        var (go, animator, _) = Character(HumanoidControllers.CreateFighter(), rig: true);
+        animator.applyRootMotion = true;
+        animator.SetFloat("Vertical", 1f);
+        HeadlessRunner.RunFrames(20);
+        var hand = go.GetComponent<HumanoidRig>()!.GetBone(HumanBone.Hand_R);
+        animator.speed = 0f;
+        HeadlessRunner.RunFrames(1);
+        var held = hand.position;
+        var place = go.transform.position;
+
+        animator.SetFloat("Vertical", 2f);
+        animator.SetBool("Attack", true);
+        HeadlessRunner.RunFrames(60);
+        Assert.Equal(held, hand.position);
+        Assert.Equal(place, go.transform.position);
+        Assert.True(animator.GetCurrentStateInfo(0).IsName("Locomotion"));
     }
 }
