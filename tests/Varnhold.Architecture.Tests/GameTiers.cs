@@ -13,9 +13,10 @@ public static class GameTiers
         // the catalogue's data shapes, build settings.
         ("vocabulary", ["Net", "Content.Catalogue", "Platform"]),
         // What the fight and the menus stand on: the profile and its files, items, statistics and
-        // ranks, the room glue, settings and sounds, the character models, icons and arenas.
-        ("foundation", ["Profile", "Progression", "Platform.Networking", "Settings", "Content.Models",
-                        "Content.Icons", "Content.Sounds", "Content.Arenas"]),
+        // ranks, the room glue, settings and sounds, the fighters' animator and spell buttons, the
+        // character models, icons and arenas.
+        ("foundation", ["Profile", "Progression", "Platform.Networking", "Settings", "Controls", "Content.Animation",
+                        "Content.Models", "Content.Icons", "Content.Sounds", "Content.Arenas"]),
         ("match", ["Match"]),
         // The fighters and what they do in a match, and the road into one.
         ("behaviour", ["Replication", "Hud", "Combat", "Ai", "Chat", "Autopilot", "Matchmaking"]),
