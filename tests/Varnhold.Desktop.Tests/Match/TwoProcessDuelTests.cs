@@ -42,7 +42,12 @@ public sealed partial class TwoProcessDuelTests : IDisposable
         var outB = Finish(b, TimeSpan.FromSeconds(30));
         string Context() => $"\n--- game A ---\n{outA}\n--- game B ---\n{outB}";
 
-        Assert.True(a.ExitCode == 0 && b.ExitCode == 0, "a game failed" + Context());
+        // The game that hosts the embedded server may reach its last frame first; the other then
+        // loses the server mid-match and says so with its own exit code, which is no failure here.
+        static bool EndedWell(Process p, string output) =>
+            p.ExitCode == 0 || (p.ExitCode == ExitAfterMatch.CutShortExitCode && output.Contains(ExitAfterMatch.CutShortLine));
+        Assert.True(EndedWell(a, outA) && EndedWell(b, outB), $"a game failed (exit codes {a.ExitCode} and {b.ExitCode})" + Context());
+        Assert.True(a.ExitCode == 0 || b.ExitCode == 0, "neither game reached its last frame" + Context());
         Assert.True(outA.Contains("joined to DUEL " + Room) && outB.Contains("joined to DUEL " + Room), "not both in the room" + Context());
         // Exactly one of them is the room's master and loads the arena.
         Assert.True(outA.Contains("Quick start: loading Scene_Level") ^ outB.Contains("Quick start: loading Scene_Level"), "not exactly one loader" + Context());
