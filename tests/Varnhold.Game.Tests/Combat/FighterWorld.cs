@@ -31,7 +31,7 @@ public sealed class FighterWorld : IDisposable
     public FighterWorld()
     {
         Profile = new ProfileScope();
-        EngineRuntime.Reset(clearRegistrations: true);
+        Runtime = new EngineWorld(Frame, () => Profile.Errors);
         Network.Shutdown();
         FighterTemplates.RegisterAll();
         Templates.Register(TestVolume, () =>
@@ -53,6 +53,9 @@ public sealed class FighterWorld : IDisposable
     }
 
     public ProfileScope Profile { get; }
+
+    /// <summary>The engine this world steps.</summary>
+    public EngineWorld Runtime { get; }
     public GameObject Gameplay { get; private set; } = null!;
     public GameObject DeathCanvas { get; private set; } = null!;
     public ReplayCounter CrosshairHits { get; private set; } = null!;
@@ -124,27 +127,15 @@ public sealed class FighterWorld : IDisposable
         (NetPlayer)Activator.CreateInstance(typeof(NetPlayer), BindingFlags.NonPublic | BindingFlags.Instance, null,
             [number, "P" + number, null, false], null)!;
 
-    public void Tick() => EngineRuntime.Tick(Frame);
+    public void Tick() => Runtime.Tick();
 
-    public void RunFor(float seconds)
-    {
-        for (float t = 0; t < seconds; t += Frame)
-            Tick();
-    }
+    public void RunFor(float seconds) => Runtime.RunFor(seconds);
 
-    public void RunUntil(Func<bool> condition, string what, int maxFrames = 2000)
-    {
-        for (int i = 0; !condition(); i++)
-        {
-            if (i >= maxFrames)
-                Assert.Fail($"Gave up waiting until {what}. Errors: {string.Join(" | ", Profile.Errors)}");
-            Tick();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 2000) => Runtime.RunUntil(condition, what, maxFrames);
 
     public void Dispose()
     {
-        EngineRuntime.Reset(clearRegistrations: true);
+        Runtime.Dispose();
         Network.Shutdown();
         GameController._Instance = null;
         Profile.Dispose();

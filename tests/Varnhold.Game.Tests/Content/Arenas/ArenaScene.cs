@@ -4,6 +4,7 @@ using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Content.Arenas;
+using Varnhold.Game.Tests.Support;
 using ArenaScenes = Varnhold.Game.Content.Arenas.Arenas;
 
 namespace Varnhold.Game.Tests.Content.Arenas;
@@ -16,11 +17,12 @@ public sealed class ArenaScene : IDisposable
 {
     public static TheoryData<int> Numbers => new(Enumerable.Range(1, ArenaScenes.Count));
 
+    private readonly EngineWorld _engine;
     private readonly LogCapture _log;
 
     public ArenaScene(int number)
     {
-        EngineRuntime.Reset(clearRegistrations: true);
+        _engine = new EngineWorld(1f / 60f, () => _log?.Errors ?? []);
         _log = Log.Capture();
         ArenaScenes.RegisterAll();
         Assert.True(SceneManager.LoadScene(ArenaScenes.SceneName(number)));
@@ -39,6 +41,6 @@ public sealed class ArenaScene : IDisposable
     public void Dispose()
     {
         _log.Dispose();
-        EngineRuntime.Reset(clearRegistrations: true);
+        _engine.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using System.Net;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Tests.Support;
 using Varnhold.Net.Client;
 using Varnhold.Net.Protocol;
 using Varnhold.Net.Server;
@@ -27,13 +28,16 @@ public sealed class NetworkWorld : IDisposable
 
     public NetworkWorld()
     {
-        EngineRuntime.Reset(clearRegistrations: true);
+        Runtime = new EngineWorld(1f / 60f, () => Errors, BeforeFrame);
         Network.Shutdown();
         TestTemplates.Register();
         Log = Engine.Logging.Log.Capture();
     }
 
     public LogCapture Log { get; }
+
+    /// <summary>The engine this world steps.</summary>
+    public EngineWorld Runtime { get; }
 
     public IEnumerable<string> Errors => Log.Errors;
 
@@ -116,15 +120,7 @@ public sealed class NetworkWorld : IDisposable
 
     /// <summary>Runs frames (the bare clients are serviced before each) until the condition holds; fails after <paramref name="seconds"/>.</summary>
     public void RunUntil(Func<bool> condition, string what, double seconds = 5)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-                Assert.Fail($"Timed out after {seconds:F1} s waiting until {what}. Errors: {string.Join(" | ", Errors)}");
-            Frame();
-        }
-    }
+        => Runtime.RunUntil(condition, what, TimeSpan.FromSeconds(seconds));
 
     /// <summary>Runs frames for a while of real time, calling <paramref name="eachFrame"/> after each.</summary>
     public void RunFor(double seconds, Action? eachFrame = null)
@@ -137,11 +133,12 @@ public sealed class NetworkWorld : IDisposable
         }
     }
 
-    public void Frame()
+    public void Frame() => Runtime.Tick();
+
+    private void BeforeFrame()
     {
         foreach (var client in _bare)
             client.Service();
-        EngineRuntime.Tick(1f / 60f);
         // Offline or bare-only frames are not paced; keep a loop from spinning the CPU flat out.
         if (!_sessions.Any(s => s.IsOnline))
             Thread.Sleep(1);
@@ -149,7 +146,7 @@ public sealed class NetworkWorld : IDisposable
 
     public void Dispose()
     {
-        EngineRuntime.Reset(clearRegistrations: true);
+        Runtime.Dispose();
         foreach (var session in _sessions)
             session.Dispose();
         foreach (var client in _bare)
