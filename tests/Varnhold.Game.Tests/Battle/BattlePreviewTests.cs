@@ -6,8 +6,11 @@ using Varnhold.Engine.Scenes;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Ai;
 using Varnhold.Game.Battle;
+using Varnhold.Game.Combat;
+using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Content.Scenes;
 using Varnhold.Game.Match;
+using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Progression;
 using Varnhold.Game.Replication;
@@ -29,37 +32,36 @@ public sealed class BattlePreviewTests
     private sealed class Preview : IDisposable
     {
         private readonly ProfileScope _profile = new();
+        private readonly EngineWorld _engine;
 
-        public Preview(Screen screen)
+        public Preview(string scene, Func<bool> started)
         {
-            EngineRuntime.Reset(clearRegistrations: true);
+            _engine = new EngineWorld(BattlePreviewTests.Frame, () => _profile.Errors);
             Network.Shutdown();
             GameScenes.RegisterAll();
             Network.Configure(new RoomService(new RoomClientSettings { AppVersion = "preview-test" }) { NickName = "Preview" });
-            Assert.True(SceneManager.LoadScene(BattlePreviewScene.Prefix + screen));
-            for (int i = 0; GameController._Instance?._MyOldInstance == null; i++)
-            {
-                Assert.True(i < 600, "the preview's match never started");
-                Tick();
-            }
+            Assert.True(SceneManager.LoadScene(scene));
+            _engine.RunUntil(started, "the preview's match has started", maxFrames: 600);
         }
 
-        public int Frame { get; private set; }
+        public Preview(Screen screen)
+            : this(BattlePreviewScene.Prefix + screen, () => GameController._Instance?._MyOldInstance != null)
+        {
+        }
+
+        public int Frame => _engine.Frames;
+        public IEnumerable<string> Errors => _profile.Errors;
         public GameController Controller => GameController._Instance!;
         public BattleHud Hud => EngineObject.FindObjectOfType<BattleHud>(includeInactive: true)!;
         public FadeScreen Fade => EngineObject.FindObjectOfType<FadeScreen>(includeInactive: true)!;
         public DeathScreen Death => EngineObject.FindObjectOfType<DeathScreen>(includeInactive: true)!;
         public BotController Bot => (BotController)Controller._BotController!;
 
-        public void Tick()
-        {
-            EngineRuntime.Tick(BattlePreviewTests.Frame);
-            Frame++;
-        }
+        public void Tick() => _engine.Tick();
 
         public void Dispose()
         {
-            EngineRuntime.Reset(clearRegistrations: true);
+            _engine.Dispose();
             Network.Shutdown();
             GameController._Instance = null;
             _profile.Dispose();
@@ -175,5 +177,103 @@ public sealed class BattlePreviewTests
         Assert.False(string.IsNullOrEmpty(botName));
         Assert.Equal(botName, panel.OpponentName.text);
         Assert.True(panel.OpponentName.isShown);
+    }
+
+    [Fact]
+    public void The_victory_preview_shows_the_rewards_of_the_match()
+    {
+        using var preview = new Preview(Screen.Victory);
+        while (preview.Frame < 120)
+            preview.Tick();
+
+        var victory = preview.Controller._VictoryCanvas!;
+        Assert.True(Shown(victory));
+        var shown = victory.GetComponentsInChildren<Label>(includeInactive: false).Where(l => l.isShown).Select(l => l.text).ToList();
+        Assert.Contains("+52", shown);
+        Assert.Contains("+38 Exp", shown);
+        Assert.Contains("+31", shown);
+    }
+
+    [Fact]
+    public void The_skeletons_preview_keeps_two_skeletons_standing()
+    {
+        using var preview = new Preview(Screen.Skeletons);
+        while (preview.Frame < 240)
+        {
+            preview.Tick();
+            if (preview.Frame < 150)
+                continue;
+            var standing = EngineObject.FindObjectsOfType<SkeletonController>().Count(s => !s.IsDead);
+            Assert.True(standing is 1 or 2, $"frame {preview.Frame}: {standing} skeletons stand");
+        }
+        Assert.Equal(2, EngineObject.FindObjectsOfType<SkeletonController>().Count(s => !s.IsDead));
+    }
+
+    /// <summary>Each "Spells_NAME" preview and the object its cast makes.</summary>
+    public static TheoryData<string, string> SpellEffects => new()
+    {
+        { "Slash", NetTemplates.HitTrigger },
+        { "Fireball", EffectTemplates.FireballParticle },
+        { "Frostbolt", EffectTemplates.FrostboltParticle },
+        { "Shadowbolt", EffectTemplates.ShadowboltParticle },
+        { "ThrowingAxe", EffectTemplates.ThrowingAxeParticle },
+        { "DeadlySpears", EffectTemplates.DeadlySpearsParticle },
+        { "Judgement", EffectTemplates.HammerOfWarParticle },
+        { "FireExplosion", EffectTemplates.FireAttackParticle },
+        { "Freeze", EffectTemplates.FreezeParticle },
+        { "SmokeBomb", EffectTemplates.SmokeBombParticle },
+        { "SmokeBombEnemy", EffectTemplates.SmokeBombParticle },
+        { "Heal", EffectTemplates.HealParticle },
+        { "Bubble", EffectTemplates.BubbleParticle },
+        { "Teleport", EffectTemplates.TeleportParticle },
+        { "Shadowstep", EffectTemplates.ShadowstepParticle },
+        { "Sprint", EffectTemplates.SprintParticle },
+        { "Bladestorm", EffectTemplates.BladestormParticle },
+        { "MendingLight", EffectTemplates.MendingLightParticle },
+        { "RainOfFire", EffectTemplates.RainOfFire },
+    };
+
+    [Fact]
+    public void Every_spell_of_the_preview_has_its_row()
+        => Assert.Equal(SpellsPreviewScene.Spells.Select(s => s.Name), SpellEffects.Select(row => (string)row[0]));
+
+    [Theory]
+    [MemberData(nameof(SpellEffects))]
+    public void A_spell_preview_makes_its_effect_between_the_player_and_the_bot(string spell, string effect)
+    {
+        using var preview = new Preview(SpellsPreviewScene.Prefix + spell,
+            () => EngineObject.FindObjectOfType<FpsController>() != null && EngineObject.FindObjectOfType<BotController>() != null);
+        var caster = EngineObject.FindObjectOfType<FpsController>()!.transform;
+        var target = EngineObject.FindObjectOfType<BotController>()!.transform;
+        int seen = 0;
+        var made = new HashSet<string>();
+        var roots = new List<GameObject>();
+        while (preview.Frame < 300)
+        {
+            preview.Tick();
+            roots.Clear();
+            Scene.GetRootGameObjects(roots);
+            foreach (var root in roots.Where(r => r.activeInHierarchy))
+            {
+                made.Add(root.name);
+                if (root.name.StartsWith(effect, StringComparison.Ordinal) && InLane(caster.position, target.position, root.transform.position))
+                    seen++;
+            }
+        }
+        Assert.True(seen > 0, $"no {effect} between the player and the bot; the scene held {string.Join(", ", made)}");
+        Assert.Equal(spell, EngineObject.FindObjectsOfType<WorldLabel>().Single(l => l.gameObject.name == "SpellName").text);
+        Assert.Empty(preview.Errors);
+    }
+
+    // On the ground, within a few metres of the line from the caster to the target, ends included.
+    private static bool InLane(Vector3 from, Vector3 to, Vector3 at)
+    {
+        var lane = Flat(to - from);
+        float length = lane.Length();
+        var along = lane / length;
+        var offset = Flat(at - from);
+        float t = Vector3.Dot(offset, along);
+        float aside = (offset - along * t).Length();
+        return t >= -2f && t <= length + 2f && aside <= 3f;
     }
 }

@@ -29,7 +29,7 @@ public sealed class BattleWorld : IDisposable
     public BattleWorld(bool joinRoom = true)
     {
         Profile = new ProfileScope();
-        EngineRuntime.Reset(clearRegistrations: true);
+        Runtime = new EngineWorld(Frame, () => Profile.Errors);
         Network.Shutdown();
         Templates.Register(NetTemplates.PlayerGAME, () => new GameObject("fighter", typeof(StandInFighter)));
         Templates.Register(NetTemplates.PlayerBOT, () => new GameObject("bot", typeof(Team2), typeof(StandInBot)));
@@ -46,6 +46,9 @@ public sealed class BattleWorld : IDisposable
     }
 
     public ProfileScope Profile { get; }
+
+    /// <summary>The engine this world steps.</summary>
+    public EngineWorld Runtime { get; }
 
     public GameController Controller => GameController._Instance ?? throw new InvalidOperationException("no match is running");
 
@@ -76,30 +79,18 @@ public sealed class BattleWorld : IDisposable
             canvas.Refresh(new Vector2(width, height));
     }
 
-    public void Tick(float seconds = Frame) => EngineRuntime.Tick(seconds);
+    public void Tick(float seconds = Frame) => Runtime.Tick(seconds);
 
-    public void RunFor(float seconds)
-    {
-        for (float t = 0; t < seconds; t += Frame)
-            Tick();
-    }
+    public void RunFor(float seconds) => Runtime.RunFor(seconds);
 
-    public void RunUntil(Func<bool> condition, string what, int maxFrames = 2000)
-    {
-        for (int i = 0; !condition(); i++)
-        {
-            if (i >= maxFrames)
-                Assert.Fail($"Gave up waiting until {what}. Errors: {string.Join(" | ", Profile.Errors)}");
-            Tick();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 2000) => Runtime.RunUntil(condition, what, maxFrames);
 
     private static T Find<T>() where T : Component
         => EngineObject.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException($"the scene has no {typeof(T).Name}");
 
     public void Dispose()
     {
-        EngineRuntime.Reset(clearRegistrations: true);
+        Runtime.Dispose();
         Network.Shutdown();
         GameController._Instance = null;
         Profile.Dispose();

@@ -6,7 +6,7 @@ using Varnhold.Engine.UI;
 using Varnhold.Game.Chat;
 using Varnhold.Game.Match;
 using Varnhold.Game.Platform.Networking;
-using Varnhold.Game.Tests.Fighters;
+using Varnhold.Game.Tests.Combat;
 using Varnhold.Game.Tests.Match;
 
 namespace Varnhold.Game.Tests.Chat;

@@ -27,7 +27,7 @@ public sealed class MatchWorld : IDisposable
     public MatchWorld()
     {
         Profile = new ProfileScope();
-        EngineRuntime.Reset(clearRegistrations: true);
+        Runtime = new EngineWorld(Frame, () => Profile.Errors);
         Network.Shutdown();
         Templates.Register(NetTemplates.PlayerGAME, () => new GameObject("fighter", typeof(StandInFighter)));
         Templates.Register(NetTemplates.PlayerBOT, () => new GameObject("bot", typeof(Team2), typeof(StandInBot)));
@@ -42,6 +42,9 @@ public sealed class MatchWorld : IDisposable
     }
 
     public ProfileScope Profile { get; }
+
+    /// <summary>The engine this world steps.</summary>
+    public EngineWorld Runtime { get; }
 
     public GameController Controller => GameController._Instance ?? throw new InvalidOperationException("no match is running");
 
@@ -91,7 +94,7 @@ public sealed class MatchWorld : IDisposable
 
     public StandInBot[] Bots => EngineObject.FindObjectsOfType<StandInBot>();
 
-    public void Tick() => EngineRuntime.Tick(Frame);
+    public void Tick() => Runtime.Tick();
 
     /// <summary>Runs frames until the match has run <paramref name="seconds"/> since its scene started.</summary>
     public void RunUntilMatchTime(float seconds)
@@ -100,25 +103,13 @@ public sealed class MatchWorld : IDisposable
             Tick();
     }
 
-    public void RunFor(float seconds)
-    {
-        for (float t = 0; t < seconds; t += Frame)
-            Tick();
-    }
+    public void RunFor(float seconds) => Runtime.RunFor(seconds);
 
-    public void RunUntil(Func<bool> condition, string what, int maxFrames = 2000)
-    {
-        for (int i = 0; !condition(); i++)
-        {
-            if (i >= maxFrames)
-                Assert.Fail($"Gave up waiting until {what}. Errors: {string.Join(" | ", Profile.Errors)}");
-            Tick();
-        }
-    }
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 2000) => Runtime.RunUntil(condition, what, maxFrames);
 
     public void Dispose()
     {
-        EngineRuntime.Reset(clearRegistrations: true);
+        Runtime.Dispose();
         Network.Shutdown();
         GameController._Instance = null;
         Profile.Dispose();

@@ -5,7 +5,7 @@ using Varnhold.Game.Match;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
-using Varnhold.Game.Tests.Networking.Support;
+using Varnhold.Game.Tests.Platform.Networking.Support;
 using Varnhold.Game.Tests.Support;
 using Varnhold.Net.Client;
 
