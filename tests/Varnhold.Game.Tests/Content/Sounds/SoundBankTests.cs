@@ -1,7 +1,7 @@
 using Varnhold.Engine.Tests.Audio;
 using Varnhold.Game.Content.Sounds;
 
-namespace Varnhold.Game.Tests.Settings;
+namespace Varnhold.Game.Tests.Content.Sounds;
 
 /// <summary>Every sound the game ships, checked as rendered: nobody can listen to them in a test, so measure them.</summary>
 public sealed class SoundBankTests

@@ -5,7 +5,7 @@ using Varnhold.Engine.Tests;
 using Varnhold.Game.Content.Animation;
 using static Varnhold.Engine.Tests.Animation.AnimationFixtures;
 
-namespace Varnhold.Game.Tests.Animation;
+namespace Varnhold.Game.Tests.Content.Animation;
 
 /// <summary>The fighters' controller with the parameters and events of the players' and bots' code.</summary>
 public sealed class FighterControllerTests : EngineTest
