@@ -1,0 +1,40 @@
+using Varnhold.Engine;
+using Varnhold.Game.Match;
+using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Profile;
+
+namespace Varnhold.Game.Combat;
+
+/// <summary>What every fighter asks of the match and of its client.</summary>
+public static class FighterContext
+{
+    public static GameController? Match => GameController._Instance;
+
+    public static GameType Mode => (GameType)SavedValues._ActualGameMode;
+
+    /// <summary>While the battle screen is up the match is being played; a scene without a match controller always plays.</summary>
+    public static bool GameplayActive => Match is not { } match || (match._GameplayCanvas.IsAlive() && match._GameplayCanvas.activeInHierarchy);
+
+    /// <summary>The local player of the session the fighter's copy lives in (tests run several in one engine).</summary>
+    public static int LocalNumber(NetworkView? view) => view?.Session?.Client is { InRoom: true, LocalPlayer: { } local } ? local.Number
+        : Network.IsConfigured && Network.InRoom && Network.LocalPlayer is { } player ? player.Number : int.MinValue;
+
+    public static bool IsMasterClient(NetworkView? view) => view?.Session?.Client is { InRoom: true } client ? client.IsMasterClient
+        : Network.IsConfigured && Network.IsMasterClient;
+
+    /// <summary>"AddCrosshairHitEffect": the credited player's screen flashes its crosshair.</summary>
+    public static void FlashCrosshair(int ownerNumber, NetworkView? view)
+    {
+        if (ownerNumber == LocalNumber(view))
+            Match?.PlayCrosshairHitEffect();
+    }
+
+    /// <summary>"AddKill": the credited player's screen flashes and shows the kill sign; nothing is counted.</summary>
+    public static void ShowKill(int ownerNumber, NetworkView? view)
+    {
+        if (ownerNumber != LocalNumber(view) || Match is not { } match)
+            return;
+        match.PlayCrosshairHitEffect();
+        match.PlayKillSign();
+    }
+}
