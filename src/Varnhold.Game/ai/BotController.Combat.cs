@@ -237,9 +237,7 @@ public sealed partial class BotController
 
         if (Ready(SpellId.Sprint, dt, winRatio) && _AvoidingAreaAttack && _ActionTimer >= 0.5f && NotFrozen)
         {
-            var sprint = Spell(SpellId.Sprint);
-            CreateNetworked(sprint.BotEffect, SpellOrigin + new Vector3(0f, sprint.Up, 0f), transform.rotation);
-            _SprintSpellTimer = sprint.Duration;
+            _SprintSpellTimer = SpellCasting.Sprint(this);
             StartCooldown(SpellId.Sprint);
         }
 
@@ -388,6 +386,10 @@ public sealed partial class BotController
                 CastPose(spell.BotPose);
                 _FireSpellTimer = SpellCasting.ClockStart;
                 break;
+            case SpellId.Freeze:
+                CastPose(spell.BotPose);
+                _FreezeCastTimer = SpellCasting.ClockStart;
+                break;
             case SpellId.SmokeBomb:
                 SpellCasting.Pose(_Animator, spell.BotPose);
                 CreateNetworked(spell.BotEffect, SpellOrigin, transform.rotation);
@@ -418,12 +420,7 @@ public sealed partial class BotController
                 BotShadowstep();
                 break;
             case SpellId.Sprint:
-                CreateNetworked(spell.BotEffect, SpellOrigin + new Vector3(0f, spell.Up, 0f), transform.rotation);
-                _SprintSpellTimer = spell.Duration;
-                break;
-            case SpellId.Freeze:
-                CastPose(spell.BotPose);
-                _FreezeCastTimer = SpellCasting.ClockStart;
+                _SprintSpellTimer = SpellCasting.Sprint(this);
                 break;
             case SpellId.Bladestorm:
                 Release(spell.BotEffect, SpellOrigin + new Vector3(0f, spell.Up, 0f), transform.rotation, (spell.BotCast?.Damage ?? spell.Damage)!.Of(stats));

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
-using Varnhold.Engine.Bridges;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
-using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Catalogue;
@@ -23,7 +21,7 @@ namespace Varnhold.Game.Ai;
 /// free-for-all master, or whoever received the bot); every copy runs the health, heal and death
 /// calls, so each keeps its own health. Spells: BotController.Combat.cs.
 /// </summary>
-public sealed partial class BotController : Component, IBotController, IBotCastedSpells, IFighter, ISummoner
+public sealed partial class BotController : Fighter, IBotController, IBotCastedSpells, IFighter, ISummoner
 {
     /// <summary>What the bot is doing between two re-picks.</summary>
     public enum BotAction
@@ -45,20 +43,14 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     public const float ProbeLength = 1.8f;
     public const int ProbeEveryFrames = 7;
     public const float AggroGrowth = 5f;
+    /// <summary>The bot's fall is measured in the fixed physics step, however long the frame.</summary>
+    public const FallStep Fall = FallStep.PhysicsStep;
     /// <summary>The probe starts at the chest, so the floor under the feet is not an obstacle.</summary>
     public const float ProbeHeight = 1f;
 
     // ---- references (set on the template or the scene-placed character)
-    public Animator? _Animator;
-    public NetworkView? _NetworkView;
-    public PlayerNetworkingSetup? _PlayerNetworkingSetup;
-    public Transform? _HitTriggerPoint;
-    public WorldBar? _HealthBarImage;
-    public WorldBar? _HealthBarLerpImage;
     public PlayerModelSync? _MyPlayerSync;
     public GameObject?[] _SpellObjects = [];
-    public GameObject? _IceBlockObject;
-    public CharacterController? controller;
     public int _RaycastLayermask = Layers.GetMask("Default");
     public bool _IsOfflineCharacter, _IsMage, _IsRogue, _IsHealer;
 
@@ -85,23 +77,11 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     public bool OwnerShipChanged;
     public readonly List<SpellEffectSetup> _SpellThatDamagedMe = new();
     public List<SpellEffectSetup> _MyCastedSpells { get; } = new();
-    public float _SlowDownDebuffTimer, _FreezedTimer;
-    public float _AnimatorDefaultSpeed = 1f;
     /// <summary>Set once the appearance record's numbers were taken (health, ranges, rank).</summary>
     public bool _Classed;
 
-    private CharacterMotor? _motor;
     private NetworkSession? _session;
     private bool _probedThisFrame;
-
-    /// <summary>This copy decides for the bot.</summary>
-    public bool IsMine => _NetworkView?.IsMine ?? true;
-
-    public NetworkView? GetNetworkView() => _NetworkView;
-
-    private static GameType Mode => FighterContext.Mode;
-
-    private static GameController? Match => FighterContext.Match;
 
     string IFighter.Who => "The bot";
 
@@ -109,12 +89,8 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
 
     protected override void Start()
     {
-        _NetworkView ??= GetComponent<NetworkView>();
-        _PlayerNetworkingSetup ??= GetComponent<PlayerNetworkingSetup>();
+        FindBodyParts();
         _MyPlayerSync ??= GetComponent<PlayerModelSync>();
-        _Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
-        controller ??= GetComponent<CharacterController>();
-        _motor = GetComponent<CharacterMotor>();
         FighterEventRelay.Attach(this, _Animator);
 
         Invoke(SetClass, SetClassDelay);
@@ -196,30 +172,10 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
             return;
         var here = transform.position;
         float nearest = float.MaxValue;
-        foreach (var member in match._Team1)
-        {
-            if (!member.IsAlive() || member.gameObject == gameObject)
-                continue;
-            float d = Vector3.Distance(here, member.transform.position);
-            if (d < nearest && (!_IsOfflineCharacter || d < _AggroDistance))
-            {
-                nearest = d;
-                _MyTarget = member.gameObject;
-            }
-        }
-        if (Mode != GameType._FreeForAll)
-            return;
-        foreach (var member in match._Team2)
-        {
-            if (!member.IsAlive() || member.gameObject == gameObject)
-                continue;
-            float d = Vector3.Distance(here, member.transform.position);
-            if (d < nearest)
-            {
-                nearest = d;
-                _MyTarget = member.gameObject;
-            }
-        }
+        if (FighterContext.Nearest(match._Team1, here, gameObject, ref nearest, _IsOfflineCharacter ? _AggroDistance : float.MaxValue) is { } player)
+            _MyTarget = player;
+        if (Mode == GameType._FreeForAll && FighterContext.Nearest(match._Team2, here, gameObject, ref nearest) is { } other)
+            _MyTarget = other;
     }
 
     // ------------------------------------------------------------ each frame
@@ -440,8 +396,7 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     {
         if (!controller.IsAlive() || !controller.enabled || _FreezedTimer > 0f || !IsMine)
             return;
-        // The bot's fall is measured in the fixed physics step, however long the frame.
-        FighterLocomotion.Walk(_Animator, controller!, _motor, horizontal, vertical, _MovementReactionSpeed, FallStep.PhysicsStep);
+        FighterLocomotion.Walk(_Animator, controller!, _motor, horizontal, vertical, _MovementReactionSpeed, Fall);
     }
 
     // ------------------------------------------------------------ reactions
@@ -531,20 +486,13 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
 
     public void ResetImpactBool() => SetBool(HumanoidControllers.Impact, false);
 
-    public void TakeHeal(float pHeal)
-    {
-        if (!_IsDead)
-            FighterDamage.TakeHeal(this, HitRules.Bot, ref _Health, _MaxHealth, pHeal);
-    }
+    public void TakeHeal(float pHeal) => FighterDamage.TakeHeal(this, HitRules.Bot, ref _Health, _MaxHealth, pHeal);
+
+    bool IFighter.IsDead => _IsDead;
 
     void IFighter.HealthChanged() => UpdateHealthbar(_Health, _MaxHealth);
 
-    public void UpdateHealthbar(float pNewHealth, float pMaxHealth)
-    {
-        _Health = pNewHealth;
-        _MaxHealth = pMaxHealth;
-        HealthBars.Show(_HealthBarImage, pNewHealth, pMaxHealth);
-    }
+    public void UpdateHealthbar(float pNewHealth, float pMaxHealth) => HealthBars.Show(_HealthBarImage, _Health = pNewHealth, _MaxHealth = pMaxHealth);
 
     public void AddKill(int ownerNumber) => FighterContext.ShowKill(ownerNumber, _NetworkView);
 

@@ -1,17 +1,14 @@
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
-using Varnhold.Engine.Bridges;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
-using Varnhold.Engine.Rendering;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;
 using Varnhold.Game.Platform.Networking;
-using Varnhold.Game.Replication;
 
 namespace Varnhold.Game.Ai;
 
@@ -22,23 +19,15 @@ namespace Varnhold.Game.Ai;
 /// damage, death and debuffs it is sent. Nothing made on its owner's client hurts it.
 /// A skeleton raised by a bot (<see cref="MarkSummonedByBot"/>) fights for the bot instead.
 /// </summary>
-public sealed class SkeletonController : Component, IFighter
+public sealed class SkeletonController : Fighter, IFighter
 {
     public const float DefaultHealth = 3f;
     public const float DefaultDamage = 2f;
     public const float AnimatorSpeed = 0.85f;
     public const float SetClassDelay = 0.2f;
-    public const float SearchInterval = 0.5f;
+    /// <summary>Like the bot's, the skeleton's fall is measured in the fixed physics step.</summary>
+    public const FallStep Fall = FallStep.PhysicsStep;
     public const float NameplateHeight = 1f;
-
-    public Animator? _Animator;
-    public NetworkView? _NetworkView;
-    public PlayerNetworkingSetup? _PlayerNetworkingSetup;
-    public Transform? _HitTriggerPoint;
-    public WorldBar? _HealthBarImage;
-    public WorldBar? _HealthBarLerpImage;
-    public GameObject? _IceBlockObject;
-    public CharacterController? controller;
 
     public float _Health = 5f;
     public float _MaxHealth = 5f;
@@ -48,9 +37,6 @@ public sealed class SkeletonController : Component, IFighter
     public float _FindEnemyTimer = 1f;
     public int OwnerPlayerIndex = -1;
     public FpsController? _OwnerFpsController;
-    public float _AnimatorDefaultSpeed;
-    public float _SlowDownDebuffTimer;
-    public float _FreezedTimer;
     public readonly List<SpellEffectSetup> _SpellThatDamagedMe = new();
     public readonly List<SpellEffectSetup> _MyCastedSpells = new();
 
@@ -62,29 +48,13 @@ public sealed class SkeletonController : Component, IFighter
 
     public bool IsDead { get; private set; }
 
-    private CharacterMotor? _motor;
-
-    public bool IsMine => _NetworkView?.IsMine ?? true;
-
-    public int OwnerNumber => _NetworkView?.OwnerNumber ?? 0;
-
-    public NetworkView? GetNetworkView() => _NetworkView;
-
-    private static GameController? Match => FighterContext.Match;
-
-    private static GameType Mode => FighterContext.Mode;
-
     string IFighter.Who => "The skeleton";
 
     // ------------------------------------------------------------ set-up
 
     protected override void Awake()
     {
-        _NetworkView ??= GetComponent<NetworkView>();
-        _PlayerNetworkingSetup ??= GetComponent<PlayerNetworkingSetup>();
-        _Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
-        controller ??= GetComponent<CharacterController>();
-        _motor = GetComponent<CharacterMotor>();
+        FindBodyParts();
 
         Invoke(SetClass, SetClassDelay);
         _Health = DefaultHealth;
@@ -205,7 +175,7 @@ public sealed class SkeletonController : Component, IFighter
         if (IsMine)
         {
             _FindEnemyTimer += dt;
-            if (_FindEnemyTimer > SearchInterval)
+            if (_FindEnemyTimer > BotController.SearchInterval)
             {
                 _FindEnemyTimer = 0f;
                 FindNearestEnemy();
@@ -225,22 +195,9 @@ public sealed class SkeletonController : Component, IFighter
             return;
         bool huntSide2 = SummonedByBot ? !match._IsTeam1 : match._IsTeam1;
         IEnumerable<Component> side = huntSide2 ? match._Team2 : match._Team1;
-        var here = transform.position;
-        GameObject? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var member in side)
-        {
-            if (!member.IsAlive() || member.gameObject == gameObject)
-                continue;
-            float d = Vector3.DistanceSquared(here, member.transform.position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = member.gameObject;
-            }
-        }
-        if (best != null)
-            _MyTarget = best;
+        float nearest = float.MaxValue;
+        if (FighterContext.Nearest(side, transform.position, gameObject, ref nearest) is { } enemy)
+            _MyTarget = enemy;
     }
 
     /// <summary>Close enough: strike while edging in; otherwise walk on. Either way turn to the target.</summary>
@@ -273,8 +230,7 @@ public sealed class SkeletonController : Component, IFighter
     {
         if (!controller.IsAlive() || !controller.enabled)
             return;
-        // Like the bot's, the skeleton's fall is measured in the fixed physics step.
-        FighterLocomotion.Walk(_Animator, controller!, _motor, horizontal, vertical, FighterLocomotion.BlendRate, FallStep.PhysicsStep);
+        FighterLocomotion.Walk(_Animator, controller!, _motor, horizontal, vertical, FighterLocomotion.BlendRate, Fall);
     }
 
     public void Attack1()
@@ -347,21 +303,18 @@ public sealed class SkeletonController : Component, IFighter
     /// </summary>
     public void TakeDamage(float pDamage, int ownerNr)
     {
-        if (IsDead)
-            return;
         // A skeleton does not groan, and its death credits nobody with a kill.
         bool silent = false;
         FighterDamage.TakeHit(this, HitRules.Skeleton, ref _Health, pDamage, ownerNr, ref silent, addKill: null);
     }
 
-    /// <summary>A heal, run by every copy like the damage: health rises, never above the maximum.</summary>
-    public void TakeHeal(float pHeal)
-    {
-        if (!IsDead)
-            FighterDamage.TakeHeal(this, HitRules.Skeleton, ref _Health, _MaxHealth, pHeal);
-    }
+    public void AddCrosshairHitEffect(int ownerNumber) => FighterContext.FlashCrosshair(ownerNumber, _NetworkView);
 
-    void IFighter.HealthChanged() => UpdateHealthbar(_Health, _MaxHealth);
+    /// <summary>A heal, run by every copy like the damage: health rises, never above the maximum.</summary>
+    public void TakeHeal(float pHeal) => FighterDamage.TakeHeal(this, HitRules.Skeleton, ref _Health, _MaxHealth, pHeal);
+
+    // Every copy shows its own health.
+    void IFighter.HealthChanged() => HealthBars.Show(_HealthBarImage, _Health, _MaxHealth);
 
     public void UpdateHealthbar(float pNewHealth, float pMaxHealth)
     {
@@ -369,8 +322,6 @@ public sealed class SkeletonController : Component, IFighter
         _MaxHealth = pMaxHealth;
         HealthBars.Show(_HealthBarImage, pNewHealth, pMaxHealth);
     }
-
-    public void AddCrosshairHitEffect(int ownerNumber) => FighterContext.FlashCrosshair(ownerNumber, _NetworkView);
 
     /// <summary>
     /// Run by every copy, once (its owner sends it when the health ran out): the skeleton stops,

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Game.Match;
 using Varnhold.Game.Platform.Networking;
@@ -21,6 +22,28 @@ public static class FighterContext
 
     public static bool IsMasterClient(NetworkView? view) => view?.Session?.Client is { InRoom: true } client ? client.IsMasterClient
         : Network.IsConfigured && Network.IsMasterClient;
+
+    /// <summary>
+    /// The nearest member of <paramref name="side"/> (a side's registry) to <paramref name="from"/>,
+    /// other than <paramref name="self"/>, nearer than <paramref name="limit"/> and than
+    /// <paramref name="nearest"/>, which it lowers; null when none is.
+    /// </summary>
+    public static GameObject? Nearest(IEnumerable<Component> side, Vector3 from, GameObject self, ref float nearest, float limit = float.MaxValue)
+    {
+        GameObject? pick = null;
+        foreach (var member in side)
+        {
+            if (!member.IsAlive() || member.gameObject == self)
+                continue;
+            float d = Vector3.Distance(from, member.transform.position);
+            if (d < limit && d < nearest)
+            {
+                nearest = d;
+                pick = member.gameObject;
+            }
+        }
+        return pick;
+    }
 
     /// <summary>"AddCrosshairHitEffect": the credited player's screen flashes its crosshair.</summary>
     public static void FlashCrosshair(int ownerNumber, NetworkView? view)

@@ -26,12 +26,14 @@ public static class FighterCopiesExtensions
 /// Where the fighters differ in taking a hit. <see cref="Health"/>: the copies that keep health
 /// (the player's owner alone, which then tells every copy its bar; a bot's or skeleton's every
 /// copy, each keeping its own). <see cref="WoundSound"/>: the copies that may groan.
+/// <see cref="AfterDeath"/>: hits and heals still count once the fighter has died (the player's
+/// owner keeps taking them until it leaves; a dead bot or skeleton takes nothing).
 /// </summary>
-public sealed record HitRules(FighterCopies Health, FighterCopies WoundSound)
+public sealed record HitRules(FighterCopies Health, FighterCopies WoundSound, bool AfterDeath)
 {
-    public static readonly HitRules Player = new(FighterCopies.Owner, FighterCopies.Owner);
-    public static readonly HitRules Bot = new(FighterCopies.Every, FighterCopies.Every);
-    public static readonly HitRules Skeleton = new(FighterCopies.Every, FighterCopies.None);
+    public static readonly HitRules Player = new(FighterCopies.Owner, FighterCopies.Owner, AfterDeath: true);
+    public static readonly HitRules Bot = new(FighterCopies.Every, FighterCopies.Every, AfterDeath: false);
+    public static readonly HitRules Skeleton = new(FighterCopies.Every, FighterCopies.None, AfterDeath: false);
 }
 
 /// <summary>
@@ -91,6 +93,8 @@ public static class FighterDamage
     /// </summary>
     public static void TakeHit(IFighter fighter, HitRules rules, ref float health, float damage, int ownerNr, ref bool canPlayWoundSound, Action<int>? addKill)
     {
+        if (fighter.IsDead && !rules.AfterDeath)
+            return;
         bool owner = fighter.IsMine;
         if (rules.Health.On(owner))
         {
@@ -111,7 +115,7 @@ public static class FighterDamage
     /// <summary>A heal on this copy: health rises where the rules keep it, never above the maximum.</summary>
     public static void TakeHeal(IFighter fighter, HitRules rules, ref float health, float maxHealth, float heal)
     {
-        if (!rules.Health.On(fighter.IsMine))
+        if (!rules.Health.On(fighter.IsMine) || (fighter.IsDead && !rules.AfterDeath))
             return;
         health = Math.Min(maxHealth, health + heal);
         fighter.HealthChanged();

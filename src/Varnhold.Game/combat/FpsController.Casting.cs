@@ -100,15 +100,13 @@ public sealed partial class FpsController
         switch (spell.Id)
         {
             case SpellId.Judgement:
-                CastPose(spell);
-                _JudgementTimer = SpellCasting.ClockStart;
-                IsCasting = true;
+                StartWindUp(spell, ref _JudgementTimer);
                 break;
             case SpellId.FireExplosion:
-                CastPose(spell);
-                _FireSpellTimer = SpellCasting.ClockStart;
-                IsCasting = true;
-                WarnTheBot(spell);
+                StartWindUp(spell, ref _FireSpellTimer);
+                break;
+            case SpellId.Freeze:
+                StartWindUp(spell, ref _FreezeCastTimer);
                 break;
             case SpellId.SmokeBomb:
                 SpellCasting.Pose(_Animator, spell.Pose);
@@ -142,14 +140,7 @@ public sealed partial class FpsController
                 Create(spell.Template, Feet, transform.rotation);
                 break;
             case SpellId.Sprint:
-                Create(spell.Template, SpellOrigin + new Vector3(0f, spell.Up, 0f), transform.rotation);
-                _SprintSpellTimer = spell.Duration;
-                break;
-            case SpellId.Freeze:
-                CastPose(spell);
-                _FreezeCastTimer = SpellCasting.ClockStart;
-                IsCasting = true;
-                WarnTheBot(spell);
+                _SprintSpellTimer = SpellCasting.Sprint(this);
                 break;
             case SpellId.Bladestorm:
                 SetMyPlayer(Release(spell, SpellOrigin + new Vector3(0f, spell.Up, 0f), transform.rotation));
@@ -176,6 +167,15 @@ public sealed partial class FpsController
 
     /// <summary>What the next hit moment releases.</summary>
     public void PressSpell(int pSpellIndex) => _SpellTriggeredIndex = pSpellIndex;
+
+    // A cast that holds the body in its pose until its wind-up ends; an area spell warns the bot at once.
+    private void StartWindUp(SpellInfo spell, ref float timer)
+    {
+        CastPose(spell);
+        timer = SpellCasting.ClockStart;
+        IsCasting = true;
+        WarnTheBot(spell);
+    }
 
     private void CastPose(SpellInfo spell)
     {

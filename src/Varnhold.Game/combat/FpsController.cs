@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
-using Varnhold.Engine.Bridges;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Physics;
@@ -26,7 +25,7 @@ namespace Varnhold.Game.Combat;
 /// sprint, slow and freeze, which change the playback speed, change the walking speed too); the
 /// capsule adds a steady fall. Spell casting and the melee release: FpsController.Casting.cs.
 /// </summary>
-public sealed partial class FpsController : Component, IFpsController, IFighter, ISummoner
+public sealed partial class FpsController : Fighter, IFpsController, IFighter, ISummoner
 {
     public const string MyPlayerSyncHpLine = "Myplayersync hp :";
     public const string TransferBotsLine = "TRANSFER BOTS CALLED";
@@ -34,24 +33,15 @@ public sealed partial class FpsController : Component, IFpsController, IFighter,
     public const float MinPitch = -21f;
     public const float MaxPitch = 44f;
     public const float RespawnDelay = 5f;
+    /// <summary>The player's fall is measured in frame time.</summary>
+    public const FallStep Fall = FallStep.FrameTime;
 
-    // ---- references (in the order the character's parts are listed)
-    /// <summary>The body's animation controller.</summary>
-    public Animator? _Animator;
-    /// <summary>The character's network view (owner and remote calls).</summary>
-    public NetworkView? _NetworkView;
-    public PlayerNetworkingSetup? _PlayerNetworkingSetup;
+    // ---- references (the body's parts are the fighter's)
     public PlayerModelSync? _MyPlayerSync;
     /// <summary>The camera following this character: the match's third-person camera on the owner copy.</summary>
     public Camera? _FpsCamera;
     /// <summary>The pivot the camera hangs from; pitch turns it.</summary>
     public Transform? _CameraPoint;
-    /// <summary>Where melee hit volumes are placed (position and rotation).</summary>
-    public Transform? _HitTriggerPoint;
-    /// <summary>The health bar over the character (fill 0..1).</summary>
-    public WorldBar? _HealthBarImage;
-    /// <summary>The trailing bar behind it.</summary>
-    public WorldBar? _HealthBarLerpImage;
     public bool SpecialAttacking;
     /// <summary>The character's lock-on (comes with the targeting work).</summary>
     public Component? _TargetLock;
@@ -63,7 +53,6 @@ public sealed partial class FpsController : Component, IFpsController, IFighter,
     public float _MaxHealth = 100f;
     public Transform? myTransform;
     public Transform? cameraTransform;
-    public CharacterController? controller;
     /// <summary>Accumulated camera pitch in degrees (positive looks up).</summary>
     public float rotation;
     /// <summary>The capsule touched the floor in the last movement step (kept, not read).</summary>
@@ -73,9 +62,8 @@ public sealed partial class FpsController : Component, IFpsController, IFighter,
     public float _Vertical;
     /// <summary>Not read.</summary>
     public int _RaycastLayermask;
-    public float _AnimatorDefaultSpeed = 1f;
     public float _SprintSpellTimer, _HealSpellTimer, _FireSpellTimer, _HealDelayTimer, _JudgementTimer,
-        _BubbleTimer, _SlowDownDebuffTimer, _FreezedTimer, _FreezeCastTimer;
+        _BubbleTimer, _FreezeCastTimer;
     /// <summary>What the next hit moment releases; -1 = nothing pending.</summary>
     public int _SpellTriggeredIndex = -1;
     /// <summary>Objects on the body; element 0 is the glowing weapon of the special attack.</summary>
@@ -88,43 +76,25 @@ public sealed partial class FpsController : Component, IFpsController, IFighter,
     public float _WoundTimer;
     public float _ShadowboltTimer;
     public bool _ShadowboltShooted;
-    public GameObject? _IceBlockObject;
     /// <summary>A device of its own instead of the shared controls: a second fighter played on the same machine (two autopilots sparring).</summary>
     public SyntheticInput? _OwnControls;
 
-    private CharacterMotor? _motor;
     private bool _died;
-
-    /// <summary>This is the owner copy.</summary>
-    public bool IsMine => _NetworkView?.IsMine ?? true;
-
-    /// <summary>The player number of the character's owner (0 when it is not networked).</summary>
-    public int OwnerNumber => _NetworkView?.OwnerNumber ?? 0;
 
     /// <summary>The character has died (on this copy).</summary>
     public bool IsDead => _died;
 
-    private static GameType Mode => FighterContext.Mode;
-
-    private static GameController? Match => FighterContext.Match;
-
     string IFighter.Who => "The cast";
 
     public Camera? GetFpsCamera() => _FpsCamera;
-
-    public NetworkView? GetNetworkView() => _NetworkView;
 
     // ------------------------------------------------------------ set-up
 
     protected override void Awake()
     {
         myTransform = transform;
-        controller ??= GetComponent<CharacterController>();
-        _motor = GetComponent<CharacterMotor>();
-        _NetworkView ??= GetComponent<NetworkView>();
-        _PlayerNetworkingSetup ??= GetComponent<PlayerNetworkingSetup>();
+        FindBodyParts();
         _MyPlayerSync ??= GetComponent<PlayerModelSync>();
-        _Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         SetUpCasting();
         var match = Match;
 
@@ -270,8 +240,7 @@ public sealed partial class FpsController : Component, IFpsController, IFighter,
         _Vertical = vertical;
         if (!controller.IsAlive() || !controller.enabled || _FreezedTimer > 0f)
             return;
-        // The player's fall is measured in frame time.
-        FighterLocomotion.Walk(_Animator, controller, _motor, horizontal, vertical, animationSmoothSpeed, FallStep.FrameTime);
+        FighterLocomotion.Walk(_Animator, controller, _motor, horizontal, vertical, animationSmoothSpeed, Fall);
         prevGrounded = controller.isGrounded;
     }
 
@@ -330,12 +299,7 @@ public sealed partial class FpsController : Component, IFpsController, IFighter,
         FighterEffects.SendAll(this, RemoteCalls.UpdateHealthbar, () => UpdateHealthbar(_Health, _MaxHealth), _Health, _MaxHealth);
     }
 
-    public void UpdateHealthbar(float pNewHealth, float pMaxHealth)
-    {
-        _Health = pNewHealth;
-        _MaxHealth = pMaxHealth;
-        HealthBars.Show(_HealthBarImage, pNewHealth, pMaxHealth);
-    }
+    public void UpdateHealthbar(float pNewHealth, float pMaxHealth) => HealthBars.Show(_HealthBarImage, _Health = pNewHealth, _MaxHealth = pMaxHealth);
 
     /// <summary>The attacker's screen shows the crosshair flash and the kill sign; nothing is counted.</summary>
     public void AddKill(int ownerNum) => FighterContext.ShowKill(ownerNum, _NetworkView);

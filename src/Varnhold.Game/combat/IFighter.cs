@@ -20,6 +20,9 @@ public interface IFighter
 
     NetworkView? GetNetworkView();
 
+    /// <summary>The fighter has died on this copy.</summary>
+    bool IsDead { get; }
+
     /// <summary>How log lines name the fighter's doings ("The bot").</summary>
     string Who { get; }
 

@@ -92,6 +92,14 @@ public static class SpellCasting
         bubble = null;
     }
 
+    /// <summary>The sprint's gust at the knees of <paramref name="fighter"/>; returns how long the sprint lasts.</summary>
+    public static float Sprint(IFighter fighter)
+    {
+        var sprint = SpellTable.Of(SpellId.Sprint);
+        FighterEffects.Create(fighter, sprint.BotEffect, Origin(fighter.transform) + new Vector3(0f, sprint.Up, 0f), fighter.transform.rotation);
+        return sprint.Duration;
+    }
+
     /// <summary>Where the judgement's hammer appears: ahead of and high above the middle of the body.</summary>
     public static Vector3 HammerPoint(Transform caster, SpellInfo judgement) =>
         Origin(caster) + caster.forward * judgement.Ahead + new Vector3(0f, judgement.Up, 0f);
@@ -163,20 +171,8 @@ public static class SpellCasting
     {
         if (capsule.IsAlive())
             capsule!.enabled = false;
-        Transform? pick = null;
         float nearest = float.MaxValue;
-        foreach (var member in candidates)
-        {
-            if (!member.IsAlive() || member.gameObject == caster.gameObject)
-                continue;
-            float d = Vector3.Distance(member.transform.position, caster.position);
-            if (d < reach && d < nearest)
-            {
-                nearest = d;
-                pick = member.transform;
-            }
-        }
-        if (pick != null)
+        if (FighterContext.Nearest(candidates, caster.position, caster.gameObject, ref nearest, reach)?.transform is { } pick)
         {
             var facing = pick.forward;
             caster.position = pick.position - spell.Behind * facing;
