@@ -27,7 +27,6 @@ public sealed class SkeletonController : Fighter, IFighter
     public const float SetClassDelay = 0.2f;
     /// <summary>Like the bot's, the skeleton's fall is measured in the fixed physics step.</summary>
     public const FallStep Fall = FallStep.PhysicsStep;
-    public const float NameplateHeight = 1f;
 
     public float _Health = 5f;
     public float _MaxHealth = 5f;

@@ -31,16 +31,7 @@ public static class SpellCasting
     /// A wind-up on the body's clock (<paramref name="scaledDt"/>: frame time × playback speed, so a
     /// freeze holds it): true in the frame it reaches the spell's release time, when it is cleared.
     /// </summary>
-    public static bool WindUp(ref float timer, SpellInfo spell, float scaledDt)
-    {
-        if (timer <= 0f)
-            return false;
-        timer += scaledDt;
-        if (timer < spell.Release)
-            return false;
-        timer = 0f;
-        return true;
-    }
+    public static bool WindUp(ref float timer, SpellInfo spell, float scaledDt) => Elapsed(ref timer, scaledDt, spell.Release);
 
     /// <summary>
     /// A heal over time on plain time: true in a frame with a tick (every <see cref="SpellInfo.Tick"/>),
@@ -71,12 +62,15 @@ public static class SpellCasting
     }
 
     /// <summary>A spell that lasts, on plain time: true in the frame its duration is over, when the timer is cleared.</summary>
-    public static bool Lasted(ref float timer, SpellInfo spell, float dt)
+    public static bool Lasted(ref float timer, SpellInfo spell, float dt) => Elapsed(ref timer, dt, spell.Duration);
+
+    // A running clock (above 0) advances; true in the step it reaches its end, when it stops (0).
+    private static bool Elapsed(ref float timer, float step, float end)
     {
         if (timer <= 0f)
             return false;
-        timer += dt;
-        if (timer < spell.Duration)
+        timer += step;
+        if (timer < end)
             return false;
         timer = 0f;
         return true;
