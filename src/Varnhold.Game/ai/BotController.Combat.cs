@@ -529,8 +529,10 @@ public sealed partial class BotController
     public void ShadowstepSpellCast()
     {
         var spell = Spell(SpellId.Shadowstep);
-        IEnumerable<Component> players = Match is { } match ? match._Team1 : [];
-        SpellCasting.Shadowstep(transform, controller, players, spell.BotReach, spell);
+        if (Match is { } match)
+            SpellCasting.Shadowstep(transform, controller, match._Team1, spell.BotReach, spell);
+        else
+            SpellCasting.Shadowstep(transform, controller, new List<Component>(), spell.BotReach, spell);
     }
 
     /// <summary>Two skeletons ahead, left and right, each out of a puff of shadow; they belong to the bot's owner.</summary>

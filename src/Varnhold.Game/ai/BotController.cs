@@ -21,7 +21,7 @@ namespace Varnhold.Game.Ai;
 /// free-for-all master, or whoever received the bot); every copy runs the health, heal and death
 /// calls, so each keeps its own health. Spells: BotController.Combat.cs.
 /// </summary>
-public sealed partial class BotController : Fighter, IBotController, IBotCastedSpells, IFighter, ISummoner
+public sealed partial class BotController : Fighter, IBotController, IBotCastedSpells, IFighter, IKillCredited, ISummoner
 {
     /// <summary>What the bot is doing between two re-picks.</summary>
     public enum BotAction
@@ -481,7 +481,7 @@ public sealed partial class BotController : Fighter, IBotController, IBotCastedS
         FighterDamage.React(this, _Animator, ResetImpactBool);
         if (_IsOfflineCharacter)
             _AggroDistance *= AggroGrowth;
-        FighterDamage.TakeHit(this, HitRules.Bot, ref _Health, pDamage, ownerNr, ref _CanPlayWoundSound, AddKill);
+        FighterDamage.TakeHit(this, HitRules.Bot, ref _Health, pDamage, ownerNr, ref _CanPlayWoundSound);
     }
 
     public void ResetImpactBool() => SetBool(HumanoidControllers.Impact, false);

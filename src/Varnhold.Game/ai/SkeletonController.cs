@@ -193,9 +193,11 @@ public sealed class SkeletonController : Fighter, IFighter
         if (match == null)
             return;
         bool huntSide2 = SummonedByBot ? !match._IsTeam1 : match._IsTeam1;
-        IEnumerable<Component> side = huntSide2 ? match._Team2 : match._Team1;
         float nearest = float.MaxValue;
-        if (FighterContext.Nearest(side, transform.position, gameObject, ref nearest) is { } enemy)
+        var enemy = huntSide2
+            ? FighterContext.Nearest(match._Team2, transform.position, gameObject, ref nearest)
+            : FighterContext.Nearest(match._Team1, transform.position, gameObject, ref nearest);
+        if (enemy != null)
             _MyTarget = enemy;
     }
 
@@ -302,9 +304,9 @@ public sealed class SkeletonController : Fighter, IFighter
     /// </summary>
     public void TakeDamage(float pDamage, int ownerNr)
     {
-        // A skeleton does not groan, and its death credits nobody with a kill.
+        // A skeleton does not groan (its rules), and its death credits nobody with a kill.
         bool silent = false;
-        FighterDamage.TakeHit(this, HitRules.Skeleton, ref _Health, pDamage, ownerNr, ref silent, addKill: null);
+        FighterDamage.TakeHit(this, HitRules.Skeleton, ref _Health, pDamage, ownerNr, ref silent);
     }
 
     public void AddCrosshairHitEffect(int ownerNumber) => FighterContext.FlashCrosshair(ownerNumber, _NetworkView);

@@ -28,7 +28,7 @@ public static class FighterContext
     /// other than <paramref name="self"/>, nearer than <paramref name="limit"/> and than
     /// <paramref name="nearest"/>, which it lowers; null when none is.
     /// </summary>
-    public static GameObject? Nearest(IEnumerable<Component> side, Vector3 from, GameObject self, ref float nearest, float limit = float.MaxValue)
+    public static GameObject? Nearest<T>(List<T> side, Vector3 from, GameObject self, ref float nearest, float limit = float.MaxValue) where T : Component
     {
         GameObject? pick = null;
         foreach (var member in side)

@@ -28,12 +28,14 @@ public static class FighterCopiesExtensions
 /// copy, each keeping its own). <see cref="WoundSound"/>: the copies that may groan.
 /// <see cref="AfterDeath"/>: hits and heals still count once the fighter has died (the player's
 /// owner keeps taking them until it leaves; a dead bot or skeleton takes nothing).
+/// <see cref="CreditsKill"/>: the death credits the attacker with a kill ("AddKill", on a fighter
+/// that is <see cref="IKillCredited"/>); a skeleton's credits nobody.
 /// </summary>
-public sealed record HitRules(FighterCopies Health, FighterCopies WoundSound, bool AfterDeath)
+public sealed record HitRules(FighterCopies Health, FighterCopies WoundSound, bool AfterDeath, bool CreditsKill)
 {
-    public static readonly HitRules Player = new(FighterCopies.Owner, FighterCopies.Owner, AfterDeath: true);
-    public static readonly HitRules Bot = new(FighterCopies.Every, FighterCopies.Every, AfterDeath: false);
-    public static readonly HitRules Skeleton = new(FighterCopies.Every, FighterCopies.None, AfterDeath: false);
+    public static readonly HitRules Player = new(FighterCopies.Owner, FighterCopies.Owner, AfterDeath: true, CreditsKill: true);
+    public static readonly HitRules Bot = new(FighterCopies.Every, FighterCopies.Every, AfterDeath: false, CreditsKill: true);
+    public static readonly HitRules Skeleton = new(FighterCopies.Every, FighterCopies.None, AfterDeath: false, CreditsKill: false);
 }
 
 /// <summary>
@@ -87,11 +89,11 @@ public static class FighterDamage
 
     /// <summary>
     /// A hit on this copy: health falls where the rules keep it; the owner shows the blood and
-    /// tells every copy what follows (at 0 or below the kill, credited through
-    /// <paramref name="addKill"/> when the fighter credits one, and the death; otherwise the
-    /// crosshair flash); a fighter still standing may groan; the credited player sees the number.
+    /// tells every copy what follows (at 0 or below the kill where the rules credit one, and the
+    /// death; otherwise the crosshair flash); a fighter still standing may groan; the credited
+    /// player sees the number.
     /// </summary>
-    public static void TakeHit(IFighter fighter, HitRules rules, ref float health, float damage, int ownerNr, ref bool canPlayWoundSound, Action<int>? addKill)
+    public static void TakeHit(IFighter fighter, HitRules rules, ref float health, float damage, int ownerNr, ref bool canPlayWoundSound)
     {
         if (fighter.IsDead && !rules.AfterDeath)
             return;
@@ -105,7 +107,7 @@ public static class FighterDamage
         if (owner)
         {
             FighterEffects.Create(fighter, NetTemplates.BloodParticle, at.position, at.rotation);
-            Announce(fighter, health, ownerNr, addKill);
+            Announce(fighter, health, ownerNr, rules.CreditsKill ? fighter as IKillCredited : null);
         }
         if (health > 0f && rules.WoundSound.On(owner))
             Wound(ref canPlayWoundSound, at.position);
@@ -121,13 +123,13 @@ public static class FighterDamage
         fighter.HealthChanged();
     }
 
-    private static void Announce(IFighter fighter, float health, int ownerNr, Action<int>? addKill)
+    private static void Announce(IFighter fighter, float health, int ownerNr, IKillCredited? credited)
     {
         if (health <= 0f)
         {
-            if (addKill != null && ownerNr != -1)
+            if (credited != null && ownerNr != -1)
             {
-                FighterEffects.SendAll(fighter, RemoteCalls.AddKill, () => addKill(ownerNr), ownerNr);
+                FighterEffects.SendAll(fighter, RemoteCalls.AddKill, () => credited.AddKill(ownerNr), ownerNr);
                 FighterEffects.SendAll(fighter, RemoteCalls.AddCrosshairHitEffect, () => fighter.AddCrosshairHitEffect(ownerNr), ownerNr);
             }
             FighterEffects.SendAll(fighter, RemoteCalls.Die, fighter.Die);

@@ -306,8 +306,13 @@ public sealed partial class FpsController
     public void ShadowstepSpellCast()
     {
         var spell = Spell(SpellId.Shadowstep);
-        IEnumerable<Component> enemies = Match is { } match ? (match._IsTeam1 ? match._Team2 : match._Team1) : [];
-        SpellCasting.Shadowstep(transform, controller, enemies, spell.Reach!.Of(Stats), spell, _VisualObject);
+        float reach = spell.Reach!.Of(Stats);
+        if (Match is not { } match)
+            SpellCasting.Shadowstep(transform, controller, new List<Component>(), reach, spell, _VisualObject);
+        else if (match._IsTeam1)
+            SpellCasting.Shadowstep(transform, controller, match._Team2, reach, spell, _VisualObject);
+        else
+            SpellCasting.Shadowstep(transform, controller, match._Team1, reach, spell, _VisualObject);
         var position = transform.position;
         if (_NetworkView is { IsBound: true } view)
             view.RPC(RemoteCalls.SetPlayerPosition, RpcTarget.All, position);

@@ -25,7 +25,7 @@ namespace Varnhold.Game.Combat;
 /// sprint, slow and freeze, which change the playback speed, change the walking speed too); the
 /// capsule adds a steady fall. Spell casting and the melee release: FpsController.Casting.cs.
 /// </summary>
-public sealed partial class FpsController : Fighter, IFpsController, IFighter, ISummoner
+public sealed partial class FpsController : Fighter, IFpsController, IFighter, IKillCredited, ISummoner
 {
     public const string MyPlayerSyncHpLine = "Myplayersync hp :";
     public const string TransferBotsLine = "TRANSFER BOTS CALLED";
@@ -280,7 +280,7 @@ public sealed partial class FpsController : Fighter, IFpsController, IFighter, I
     {
         if (IsMine)
             FighterDamage.React(this, _Animator, ResetImpactBool);
-        FighterDamage.TakeHit(this, HitRules.Player, ref _Health, pDamage, ownerNum, ref _CanPlayWoundSound, AddKill);
+        FighterDamage.TakeHit(this, HitRules.Player, ref _Health, pDamage, ownerNum, ref _CanPlayWoundSound);
     }
 
     public void ResetImpactBool() => FighterLocomotion.SetBool(_Animator, HumanoidControllers.Impact, false);

@@ -44,6 +44,12 @@ public interface IFighter
     void StopCasting();
 }
 
+/// <summary>A fighter whose death credits the player who dealt the last hit ("AddKill").</summary>
+public interface IKillCredited
+{
+    void AddKill(int ownerNumber);
+}
+
 /// <summary>A fighter whose summoning clip raises skeletons.</summary>
 public interface ISummoner
 {

@@ -161,7 +161,8 @@ public static class SpellCasting
     /// facing the way it faces (the body <paramref name="visual"/> turned with it); without one the
     /// caster stays. The capsule is off during the jump.
     /// </summary>
-    public static void Shadowstep(Transform caster, CharacterController? capsule, IEnumerable<Component> candidates, float reach, SpellInfo spell, GameObject? visual = null)
+    public static void Shadowstep<T>(Transform caster, CharacterController? capsule, List<T> candidates, float reach, SpellInfo spell, GameObject? visual = null)
+        where T : Component
     {
         if (capsule.IsAlive())
             capsule!.enabled = false;

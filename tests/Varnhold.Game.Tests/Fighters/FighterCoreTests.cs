@@ -141,7 +141,7 @@ public sealed class FighterCoreTests : IDisposable
 
         public void Touch(SpellEffectSetup carrier) => FighterDamage.Intake(this, carrier, _damagedMe, -1, ref _SlowDownDebuffTimer, ref _FreezedTimer);
 
-        public void TakeDamage(float pDamage, int ownerNr) => FighterDamage.TakeHit(this, Rules, ref _Health, pDamage, ownerNr, ref _wound, addKill: null);
+        public void TakeDamage(float pDamage, int ownerNr) => FighterDamage.TakeHit(this, Rules, ref _Health, pDamage, ownerNr, ref _wound);
 
         public void TakeHeal(float pHeal) => FighterDamage.TakeHeal(this, Rules, ref _Health, _MaxHealth, pHeal);
 
