@@ -4,50 +4,46 @@ using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
-using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Animation;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;
-using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Progression;
-using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Ai;
 
 /// <summary>
 /// The bot's fighting: the kit drawn at creation to suit the local player, its blows and bolts
 /// released at the attack clip's hit moment, the support casts and their cooldowns (longer for a
-/// weaker bot), and the wind-ups of the delayed spells.
+/// weaker bot), and the wind-ups of the delayed spells. Every spell's numbers, templates and
+/// cooldown steps come from the spell table (<see cref="SpellTable"/>); the rules of when to cast
+/// are the bot's own.
 /// </summary>
 public sealed partial class BotController
 {
     public const string SpellsCountLine = "Spells count : ";
     public const int KitSize = 4;
-    public const float CastTimerStart = 0.05f;
     public const float CanCastAgainAfter = 1f;
-    public const float CastHeight = 1.2f;
-    public const float SprintDuration = 10f;
-    public const float FreezeReleaseTime = 1.4f;
-    public const float FireExplosionReleaseTime = 0.8f;
-    public const float JudgementReleaseTime = 1f;
-    public const float HealDuration = 3f;
-    public const float HealTickInterval = 0.25f;
-    public const float BubbleDuration = 6.5f;
-    public const float ShadowstepReach = 20f;
-    public const float ShadowstepBehind = 1.8f;
-    public const float SpearFanDegrees = 15f;
+    /// <summary>The heal's cast pose gives way to walking this soon.</summary>
+    public const float EndCastDelay = 0.25f;
 
-    // Spell identifiers, as in the item catalogue's spell list.
-    public const int Slash = 0, Fireball = 1, Judgement = 2, FireExplosion = 3, Heal = 5, Bubble = 6, Teleport = 7,
-        Shadowstep = 9, Sprint = 10, ThrowingAxe = 11, Freeze = 12, Frostbolt = 14, RainOfFire = 16, DeadlySpears = 17,
-        MendingLight = 18;
+    // The spells a bot can hold, in the order the kit lists them.
+    private static readonly SpellId[] HoldableSpells =
+    [
+        SpellId.Slash, SpellId.Fireball, SpellId.Judgement, SpellId.FireExplosion, SpellId.Heal, SpellId.Bubble, SpellId.Teleport,
+        SpellId.Shadowstep, SpellId.Sprint, SpellId.ThrowingAxe, SpellId.Freeze, SpellId.Frostbolt, SpellId.RainOfFire,
+        SpellId.DeadlySpears, SpellId.MendingLight,
+    ];
 
     // The spells tried in every pass of the draw after Slash and Fireball, in order.
-    private static readonly int[] OtherSpellsInDrawOrder =
-        [FireExplosion, Heal, MendingLight, RainOfFire, DeadlySpears, Sprint, Teleport, Bubble, ThrowingAxe, Freeze, Frostbolt, Shadowstep];
+    private static readonly SpellId[] OtherSpellsInDrawOrder =
+    [
+        SpellId.FireExplosion, SpellId.Heal, SpellId.MendingLight, SpellId.RainOfFire, SpellId.DeadlySpears, SpellId.Sprint,
+        SpellId.Teleport, SpellId.Bubble, SpellId.ThrowingAxe, SpellId.Freeze, SpellId.Frostbolt, SpellId.Shadowstep,
+    ];
 
     public bool _HaveSlash, _HaveFireball, _HaveJudgement, _HaveFireExplosion, _HaveHeal, _HaveBubble, _HaveTeleport,
         _HaveShadowstep, _HaveSprint, _HaveThrowingAxe, _HaveFreeze, _HaveFrostbolt, _HaveRainOfFire, _HaveDeadlySpears,
@@ -70,6 +66,8 @@ public sealed partial class BotController
 
     private IReadOnlyList<WearableItem> Catalogue =>
         Match?._WearableItems?._Spells ?? WearableItems.LoadDefault()._Spells;
+
+    private static SpellInfo Spell(SpellId id) => SpellTable.Of(id);
 
     // ------------------------------------------------------------ the kit
 
@@ -96,7 +94,7 @@ public sealed partial class BotController
         while (count < KitSize)
         {
             bool tookSomething = false;
-            bool Take(ref bool flag, int spell, int threshold)
+            bool Take(ref bool flag, SpellId spell, int threshold)
             {
                 if (flag || !Available(catalogue, spell, level) || GameRandom.Range(0, 10) < threshold)
                     return false;
@@ -106,7 +104,7 @@ public sealed partial class BotController
                 return count > KitSize - 1;
             }
 
-            if (Take(ref _HaveSlash, Slash, 5))
+            if (Take(ref _HaveSlash, SpellId.Slash, 5))
             {
                 _IsMeleeAttacker = true;
                 break;
@@ -122,12 +120,12 @@ public sealed partial class BotController
                 if (count > KitSize - 1)
                     break;
             }
-            else if (Take(ref _HaveFireball, Fireball, 7))
+            else if (Take(ref _HaveFireball, SpellId.Fireball, 7))
             {
                 break;
             }
             bool full = false;
-            foreach (int spell in OtherSpellsInDrawOrder)
+            foreach (var spell in OtherSpellsInDrawOrder)
                 if (Take(ref Flag(spell), spell, 6))
                 {
                     full = true;
@@ -143,68 +141,85 @@ public sealed partial class BotController
     // Whether any spell of the draw is still open to a later pass (a pass may take nothing by bad luck alone).
     private bool CanStillDraw(IReadOnlyList<WearableItem> catalogue, int level)
     {
-        if (!_HaveSlash && Available(catalogue, Slash, level))
+        if (!_HaveSlash && Available(catalogue, SpellId.Slash, level))
             return true;
-        if (_IsMeleeAttacker && !_HaveFireball && Available(catalogue, Fireball, level))
+        if (_IsMeleeAttacker && !_HaveFireball && Available(catalogue, SpellId.Fireball, level))
             return true;
-        foreach (int spell in OtherSpellsInDrawOrder)
+        foreach (var spell in OtherSpellsInDrawOrder)
             if (!Flag(spell) && Available(catalogue, spell, level))
                 return true;
         return false;
     }
 
-    private static bool Available(IReadOnlyList<WearableItem> catalogue, int spell, int level) =>
-        spell < catalogue.Count && level >= catalogue[spell]._ItemRequiredLevel;
+    private static bool Available(IReadOnlyList<WearableItem> catalogue, SpellId spell, int level) =>
+        (int)spell < catalogue.Count && level >= catalogue[(int)spell]._ItemRequiredLevel;
 
-    /// <summary>The flag of a spell the bot can hold.</summary>
-    public ref bool Flag(int spell)
+    /// <summary>A spell the bot can hold: whether it holds it, and its cooldown (0: ready).</summary>
+    public ref struct HeldSpell(ref bool have, ref float cooldown)
     {
-        switch (spell)
-        {
-            case Slash: return ref _HaveSlash;
-            case Fireball: return ref _HaveFireball;
-            case Judgement: return ref _HaveJudgement;
-            case FireExplosion: return ref _HaveFireExplosion;
-            case Heal: return ref _HaveHeal;
-            case Bubble: return ref _HaveBubble;
-            case Teleport: return ref _HaveTeleport;
-            case Shadowstep: return ref _HaveShadowstep;
-            case Sprint: return ref _HaveSprint;
-            case ThrowingAxe: return ref _HaveThrowingAxe;
-            case Freeze: return ref _HaveFreeze;
-            case Frostbolt: return ref _HaveFrostbolt;
-            case RainOfFire: return ref _HaveRainOfFire;
-            case DeadlySpears: return ref _HaveDeadlySpears;
-            case MendingLight: return ref _HaveMendingLight;
-            default: throw new ArgumentOutOfRangeException(nameof(spell), spell, "not a spell a bot can hold");
-        }
+        public ref bool Have = ref have;
+        public ref float Cooldown = ref cooldown;
     }
 
-    /// <summary>The spells the bot holds, by identifier.</summary>
-    public IEnumerable<int> Kit()
+    public HeldSpell Held(SpellId spell) => spell switch
     {
-        foreach (int spell in new[] { Slash, Fireball, Judgement, FireExplosion, Heal, Bubble, Teleport, Shadowstep, Sprint, ThrowingAxe, Freeze, Frostbolt, RainOfFire, DeadlySpears, MendingLight })
+        SpellId.Slash => new(ref _HaveSlash, ref _SlashCooldown),
+        SpellId.Fireball => new(ref _HaveFireball, ref _FireballCooldown),
+        SpellId.Judgement => new(ref _HaveJudgement, ref _JudgementCooldown),
+        SpellId.FireExplosion => new(ref _HaveFireExplosion, ref _FireExplosionCooldown),
+        SpellId.Heal => new(ref _HaveHeal, ref _HealCooldown),
+        SpellId.Bubble => new(ref _HaveBubble, ref _BubbleCooldown),
+        SpellId.Teleport => new(ref _HaveTeleport, ref _TeleportCooldown),
+        SpellId.Shadowstep => new(ref _HaveShadowstep, ref _ShadowstepCooldown),
+        SpellId.Sprint => new(ref _HaveSprint, ref _SprintCooldown),
+        SpellId.ThrowingAxe => new(ref _HaveThrowingAxe, ref _ThrowAxeCooldown),
+        SpellId.Freeze => new(ref _HaveFreeze, ref _FreezeCooldown),
+        SpellId.Frostbolt => new(ref _HaveFrostbolt, ref _FrostboltCooldown),
+        SpellId.RainOfFire => new(ref _HaveRainOfFire, ref _RainOfFireCooldown),
+        SpellId.DeadlySpears => new(ref _HaveDeadlySpears, ref _DeadlySpearsCooldown),
+        SpellId.MendingLight => new(ref _HaveMendingLight, ref _MendingLightCooldown),
+        _ => throw new ArgumentOutOfRangeException(nameof(spell), spell, "not a spell a bot can hold"),
+    };
+
+    /// <summary>The flag of a spell the bot can hold.</summary>
+    public ref bool Flag(SpellId spell) => ref Held(spell).Have;
+
+    private ref float CooldownField(SpellId spell) => ref Held(spell).Cooldown;
+
+    /// <summary>The spells the bot holds.</summary>
+    public IEnumerable<SpellId> Kit()
+    {
+        foreach (var spell in HoldableSpells)
             if (Flag(spell))
                 yield return spell;
     }
 
     // ------------------------------------------------------------ cooldowns and support casts
 
-    private float CooldownOf(int spell, float factor)
+    // Adds the frame time while the spell's clock may run; past its cooldown (longer for a weaker bot) the spell is ready again.
+    private void RunCooldown(SpellId spell, float dt, float winRatio)
     {
-        var catalogue = Catalogue;
-        float baseCooldown = spell < catalogue.Count ? catalogue[spell]._SpellCooldown : 5f;
-        return baseCooldown + _BotRank * factor;
-    }
-
-    // Adds the frame time while the clock may run; past the spell's cooldown the spell is ready again.
-    private void RunCooldown(ref float field, int spell, float factor, float dt, bool clock = true)
-    {
-        if (clock)
+        ref float field = ref CooldownField(spell);
+        var rule = Spell(spell).BotCooldown!;
+        if (rule.ClockRuns(winRatio))
             field += dt;
-        if (field > CooldownOf(spell, factor))
+        var catalogue = Catalogue;
+        float baseCooldown = (int)spell < catalogue.Count ? catalogue[(int)spell]._SpellCooldown : new WearableItem()._SpellCooldown;
+        if (field > rule.Of(baseCooldown, _BotRank))
             field = 0f;
     }
+
+    // A spell that is cooling runs its cooldown; a ready one may be cast.
+    private bool Ready(SpellId spell, float dt, float winRatio, bool cooldownRuns = true)
+    {
+        if (CooldownField(spell) <= 0f)
+            return _CanSpellCast && Flag(spell);
+        if (cooldownRuns)
+            RunCooldown(spell, dt, winRatio);
+        return false;
+    }
+
+    private void StartCooldown(SpellId spell) => CooldownField(spell) = SpellCasting.ClockStart;
 
     private void CooldownsAndSupportCasts(float dt)
     {
@@ -219,142 +234,113 @@ public sealed partial class BotController
         }
         float winRatio = Match?._WinRatio ?? 2.8f;
         int trophies = SavedValues._Trophies;
+        var stats = Stats;
 
-        if (_SlashCooldown > 0f) RunCooldown(ref _SlashCooldown, Slash, 0.26f, dt);
+        Ready(SpellId.Slash, dt, winRatio);
 
-        if (_SprintCooldown > 0f) RunCooldown(ref _SprintCooldown, Sprint, 1f, dt);
-        else if (_CanSpellCast && _HaveSprint && _AvoidingAreaAttack && _ActionTimer >= 0.5f && NotFrozen)
+        if (Ready(SpellId.Sprint, dt, winRatio) && _AvoidingAreaAttack && _ActionTimer >= 0.5f && NotFrozen)
         {
-            CreateNetworked(FpsController.SprintParticle, transform.position + new Vector3(0f, 0.65f + CastHeight, 0f), transform.rotation);
-            _SprintSpellTimer = SprintDuration;
-            _SprintCooldown = CastTimerStart;
+            _SprintSpellTimer = SpellCasting.Sprint(this);
+            StartCooldown(SpellId.Sprint);
         }
 
-        if (_FrostboltCooldown > 0f) RunCooldown(ref _FrostboltCooldown, Frostbolt, 0.7f, dt);
+        Ready(SpellId.Frostbolt, dt, winRatio);
 
-        if (_JudgementCooldown > 0f) RunCooldown(ref _JudgementCooldown, Judgement, 1f, dt);
-        else if (_CanSpellCast && _HaveJudgement && !_AvoidingAreaAttack && NotFrozen && _PlDistance > 3.5f)
+        if (Ready(SpellId.Judgement, dt, winRatio) && !_AvoidingAreaAttack && NotFrozen && _PlDistance > 3.5f)
         {
-            CastPose(2);
-            _JudgementTimer = CastTimerStart;
-            _JudgementCooldown = CastTimerStart;
+            CastPose(Spell(SpellId.Judgement).Pose);
+            _JudgementTimer = SpellCasting.ClockStart;
+            StartCooldown(SpellId.Judgement);
         }
 
-        if (_FreezeCooldown > 0f) RunCooldown(ref _FreezeCooldown, Freeze, 1.5f, dt, winRatio > 1.6f);
-        else if (_CanSpellCast && _HaveFreeze && !_AvoidingAreaAttack && NotFrozen && _PlDistance < 3.5f)
+        if (Ready(SpellId.Freeze, dt, winRatio) && !_AvoidingAreaAttack && NotFrozen && _PlDistance < 3.5f)
         {
-            CastPose(4);
-            _FreezeCastTimer = CastTimerStart;
-            _FreezeCooldown = CastTimerStart;
+            CastPose(Spell(SpellId.Freeze).Pose);
+            _FreezeCastTimer = SpellCasting.ClockStart;
+            StartCooldown(SpellId.Freeze);
         }
 
-        if (_ThrowAxeCooldown > 0f) RunCooldown(ref _ThrowAxeCooldown, ThrowingAxe, 0.8f, dt, winRatio > 1.7f);
-        if (_DeadlySpearsCooldown > 0f) RunCooldown(ref _DeadlySpearsCooldown, DeadlySpears, 1.1f, dt, winRatio > 1.6f);
+        Ready(SpellId.ThrowingAxe, dt, winRatio);
+        Ready(SpellId.DeadlySpears, dt, winRatio);
 
         if (_BubbleCooldown > 0f)
-        {
-            RunCooldown(ref _BubbleCooldown, Bubble, 1.6f, dt, winRatio > 1.0f);
-            Follow(_BubbleSpellEffect, dt);
-        }
-        else if (_CanSpellCast && _HaveBubble && _AvoidingAreaAttack && _Health < 0.6f * _MaxHealth && NotFrozen)
+            SpellCasting.Follow(_BubbleSpellEffect, transform, dt);
+        if (Ready(SpellId.Bubble, dt, winRatio) && _AvoidingAreaAttack && _Health < 0.6f * _MaxHealth && NotFrozen)
         {
             SetBool(HumanoidControllers.MovingSpellCast, true);
-            _BubbleTimer = CastTimerStart;
-            _BubbleSpellEffect = CreateNetworked(FpsController.BubbleParticle, SpellOrigin, transform.rotation);
+            _BubbleTimer = SpellCasting.ClockStart;
+            _BubbleSpellEffect = CreateNetworked(Spell(SpellId.Bubble).BotEffect, SpellOrigin, transform.rotation);
             _CanSpellCast = false;
             _AvoidingAreaAttack = false;
             _MyBotAction = BotAction.GoAttack;
             _ActionTime = GameRandom.Range(0f, 3f) + 3f;
             _ActionTimer = 0f;
-            _BubbleCooldown = CastTimerStart;
+            StartCooldown(SpellId.Bubble);
         }
 
         if (_MendingLightCooldown > 0f)
+            SpellCasting.Follow(_MendingLightEffect, transform, dt);
+        if (Ready(SpellId.MendingLight, dt, winRatio) && !_AvoidingAreaAttack && _Health < 0.5f * _MaxHealth && NotFrozen)
         {
-            RunCooldown(ref _MendingLightCooldown, MendingLight, 1.5f, dt, winRatio > 1.5f);
-            Follow(_MendingLightEffect, dt);
-        }
-        else if (_CanSpellCast && _HaveMendingLight && !_AvoidingAreaAttack && _Health < 0.5f * _MaxHealth && NotFrozen)
-        {
+            var mending = Spell(SpellId.MendingLight);
             SetBool(HumanoidControllers.MovingSpellCast, true);
-            _MendingLightEffect = CreateNetworked(FpsController.MendingLightParticle, SpellOrigin, transform.rotation);
-            SendHeal(2 * Stats.Healing);
+            _MendingLightEffect = CreateNetworked(mending.BotEffect, SpellOrigin, transform.rotation);
+            SendHeal(mending.Heal!.Of(stats));
             _CanSpellCast = false;
-            _MendingLightCooldown = CastTimerStart;
+            StartCooldown(SpellId.MendingLight);
         }
 
-        if (_HealCooldown > 0f)
+        // New players: the heal comes back only from 300 trophies on.
+        if (Ready(SpellId.Heal, dt, winRatio, cooldownRuns: trophies >= 300) && _Health < 0.6f * _MaxHealth && NotFrozen && winRatio > 1.15f)
         {
-            if (trophies >= 300)
-                RunCooldown(ref _HealCooldown, Heal, 2.5f, dt, winRatio > 1.6f);
-        }
-        else if (_CanSpellCast && _HaveHeal && _Health < 0.6f * _MaxHealth && NotFrozen && winRatio > 1.15f)
-        {
-            CastPose(1);
-            CreateNetworked(FpsController.HealParticle, SpellOrigin, transform.rotation);
-            _HealSpellTimer = CastTimerStart;
+            var heal = Spell(SpellId.Heal);
+            CastPose(heal.Pose);
+            CreateNetworked(heal.BotEffect, SpellOrigin, transform.rotation);
+            _HealSpellTimer = SpellCasting.ClockStart;
             _HealDelayTimer = 0f;
-            Invoke(EndCastAnimation, 0.25f);
+            Invoke(EndCastAnimation, EndCastDelay);
             _CanSpellCast = false;
-            _HealCooldown = CastTimerStart;
+            StartCooldown(SpellId.Heal);
         }
 
-        if (_FireballCooldown > 0f) RunCooldown(ref _FireballCooldown, Fireball, 0.4f, dt);
+        Ready(SpellId.Fireball, dt, winRatio);
 
-        if (_FireExplosionCooldown > 0f)
+        if (Ready(SpellId.FireExplosion, dt, winRatio, cooldownRuns: trophies > 300)
+            && !_AvoidingAreaAttack && trophies > 120 && winRatio > 1.4f && NotFrozen && _PlDistance < 3.5f)
         {
-            if (trophies > 300)
-                RunCooldown(ref _FireExplosionCooldown, FireExplosion, 2f, dt, winRatio > 1.9f);
-        }
-        else if (_CanSpellCast && _HaveFireExplosion && !_AvoidingAreaAttack && trophies > 120 && winRatio > 1.4f && NotFrozen && _PlDistance < 3.5f)
-        {
-            CastPose(3);
-            _FireSpellTimer = CastTimerStart;
+            CastPose(Spell(SpellId.FireExplosion).Pose);
+            _FireSpellTimer = SpellCasting.ClockStart;
             _CanSpellCast = false;
-            _FireExplosionCooldown = CastTimerStart;
+            StartCooldown(SpellId.FireExplosion);
         }
 
-        if (_RainOfFireCooldown > 0f)
-        {
-            if (trophies > 100)
-                RunCooldown(ref _RainOfFireCooldown, RainOfFire, 1.3f, dt, winRatio > 1.6f);
-        }
-        else if (_CanSpellCast && _HaveRainOfFire && !_AvoidingAreaAttack && trophies > 90 && winRatio > 1.25f && NotFrozen && _PlDistance < 5f)
+        if (Ready(SpellId.RainOfFire, dt, winRatio, cooldownRuns: trophies > 100)
+            && !_AvoidingAreaAttack && trophies > 90 && winRatio > 1.25f && NotFrozen && _PlDistance < 5f)
         {
             SetBool(HumanoidControllers.MovingSpellCast, true);
-            CreateRainOfFire();
+            SpellCasting.RainOfFire(transform, this);
             _CanSpellCast = false;
-            _RainOfFireCooldown = CastTimerStart;
+            StartCooldown(SpellId.RainOfFire);
         }
 
-        if (_TeleportCooldown > 0f) RunCooldown(ref _TeleportCooldown, Teleport, 1.2f, dt);
-        else if (_CanSpellCast && _HaveTeleport && _AvoidingAreaAttack && _MyBotAction == BotAction.RotateAndRun && _ActionTimer >= 0.7f && NotFrozen)
+        if (Ready(SpellId.Teleport, dt, winRatio) && _AvoidingAreaAttack && _MyBotAction == BotAction.RotateAndRun && _ActionTimer >= 0.7f && NotFrozen)
         {
-            CreateNetworked(FpsController.TeleportParticle, Feet, transform.rotation);
+            var teleport = Spell(SpellId.Teleport);
+            CreateNetworked(teleport.BotEffect, Feet, transform.rotation);
             SetBool(HumanoidControllers.MovingSpellCast, true);
-            SendHeal(3 * Stats.Healing);
-            MoveCapsule(transform.forward * (Stats.MagicPower + 5));
-            CreateNetworked(FpsController.TeleportParticle, Feet, transform.rotation);
+            SendHeal(teleport.Heal!.Of(stats));
+            SpellCasting.MoveCapsule(controller, transform, transform.forward * teleport.Distance!.Of(stats));
+            CreateNetworked(teleport.BotEffect, Feet, transform.rotation);
             _CanSpellCast = false;
-            _TeleportCooldown = CastTimerStart;
+            StartCooldown(SpellId.Teleport);
         }
 
-        if (_ShadowstepCooldown > 0f) RunCooldown(ref _ShadowstepCooldown, Shadowstep, 1.2f, dt);
-        else if (_CanSpellCast && _HaveShadowstep && !_AvoidingAreaAttack && NotFrozen && _PlDistance > 4f && _PlDistance < _ShootingRange)
+        if (Ready(SpellId.Shadowstep, dt, winRatio) && !_AvoidingAreaAttack && NotFrozen && _PlDistance > 4f && _PlDistance < _ShootingRange)
         {
             BotShadowstep();
             _CanSpellCast = false;
-            _ShadowstepCooldown = CastTimerStart;
+            StartCooldown(SpellId.Shadowstep);
         }
-    }
-
-    // The bubble and the mending light ride along with the bot while their cooldown runs.
-    private void Follow(GameObject? effect, float dt)
-    {
-        if (!effect.IsAlive() || effect!.GetComponent<SpellEffectSetup>() is not { } setup)
-            return;
-        var goal = transform.position + setup._FollowPositionOffset;
-        effect.transform.position = Vector3.Lerp(effect.transform.position, goal, Math.Clamp(setup._FollowingSpeed * dt, 0f, 1f));
     }
 
     // ------------------------------------------------------------ attacks
@@ -367,14 +353,8 @@ public sealed partial class BotController
         SetBool(HumanoidControllers.Attack, true);
         _SpellTriggeredIndex = pSpellTriggeredIndex;
         _CanSpellCast = false;
-        switch (pSpellTriggeredIndex)
-        {
-            case 0: _SlashCooldown = CastTimerStart; break;
-            case 1: _FireballCooldown = CastTimerStart; break;
-            case 2: _ThrowAxeCooldown = CastTimerStart; break;
-            case 3: _FrostboltCooldown = CastTimerStart; break;
-            case 17: _DeadlySpearsCooldown = CastTimerStart; break;
-        }
+        if (SpellTable.Default.ByBotAttackIndex(pSpellTriggeredIndex) is { } spell)
+            StartCooldown(spell.Id);
     }
 
     /// <summary>
@@ -389,72 +369,75 @@ public sealed partial class BotController
         var match = Match;
         if (!IsMine || _IsDead || match is { _IsCasting: true } || _SpellTriggeredIndex != -1)
             return;
-        int spell = FpsController.SpellInSlot(pButtonIndex);
+        if (SpellTable.Default.Find(FpsController.SpellInSlot(pButtonIndex)) is not { } spell)
+            return;
         var stats = Stats;
-        switch (spell)
+        switch (spell.Id)
         {
-            case 0: case 1: case 11: case 14:
+            case SpellId.Slash:
+            case SpellId.Fireball:
+            case SpellId.ThrowingAxe:
+            case SpellId.Frostbolt:
                 SetBool(HumanoidControllers.Attack, true);
-                _SpellTriggeredIndex = spell;
+                _SpellTriggeredIndex = spell.AttackIndex;
                 return;
-            case 2:
-                CastPose(2);
-                _JudgementTimer = CastTimerStart;
+            case SpellId.Judgement:
+                CastPose(spell.BotPose);
+                _JudgementTimer = SpellCasting.ClockStart;
                 break;
-            case 3:
-                CastPose(3);
-                _FireSpellTimer = CastTimerStart;
+            case SpellId.FireExplosion:
+                CastPose(spell.BotPose);
+                _FireSpellTimer = SpellCasting.ClockStart;
                 break;
-            case 4:
-                SetInteger(HumanoidControllers.SpellAttackIndex, 5);
-                SetBool(HumanoidControllers.SpellAttack, true);
-                CreateNetworked(FpsController.SmokeBombParticle, SpellOrigin, transform.rotation);
+            case SpellId.Freeze:
+                CastPose(spell.BotPose);
+                _FreezeCastTimer = SpellCasting.ClockStart;
                 break;
-            case 5:
-                CastPose(1);
-                CreateNetworked(FpsController.HealParticle, SpellOrigin, transform.rotation);
-                _HealSpellTimer = CastTimerStart;
+            case SpellId.SmokeBomb:
+                SpellCasting.Pose(_Animator, spell.BotPose);
+                CreateNetworked(spell.BotEffect, SpellOrigin, transform.rotation);
+                break;
+            case SpellId.Heal:
+                CastPose(spell.BotPose);
+                CreateNetworked(spell.BotEffect, SpellOrigin, transform.rotation);
+                _HealSpellTimer = SpellCasting.ClockStart;
                 _HealDelayTimer = 0f;
                 break;
-            case 6:
-                CastPose(3);
-                _BubbleTimer = CastTimerStart;
-                _BubbleSpellEffect = CreateNetworked(FpsController.BubbleParticle, SpellOrigin, transform.rotation);
+            case SpellId.Bubble:
+                CastPose(spell.BotPose);
+                _BubbleTimer = SpellCasting.ClockStart;
+                _BubbleSpellEffect = CreateNetworked(spell.BotEffect, SpellOrigin, transform.rotation);
                 break;
-            case 7:
-                CreateNetworked(FpsController.TeleportParticle, Feet, transform.rotation);
-                SendHeal(3 * stats.Healing);
-                MoveCapsule(transform.forward * (stats.MagicPower + 7));
-                Invoke(TeleportEffect, 0.35f);
+            case SpellId.Teleport:
+                CreateNetworked(spell.BotEffect, Feet, transform.rotation);
+                SendHeal(spell.Heal!.Of(stats));
+                SpellCasting.MoveCapsule(controller, transform, transform.forward * (spell.BotCast?.Distance ?? spell.Distance)!.Of(stats));
+                Invoke(TeleportEffect, spell.Delay);
                 break;
-            case 8:
-                CastPose(3);
+            case SpellId.Shadowbolt:
+                // The bot's body has no shadowbolt: this pose raises its skeletons.
+                CastPose(spell.BotPose);
                 SummonSkeletonsSpellCast();
                 break;
-            case 9:
+            case SpellId.Shadowstep:
                 BotShadowstep();
                 break;
-            case 10:
-                CreateNetworked(FpsController.SprintParticle, transform.position + new Vector3(0f, 0.65f + CastHeight, 0f), transform.rotation);
-                _SprintSpellTimer = SprintDuration;
+            case SpellId.Sprint:
+                _SprintSpellTimer = SpellCasting.Sprint(this);
                 break;
-            case 12:
-                CastPose(4);
-                _FreezeCastTimer = CastTimerStart;
+            case SpellId.Bladestorm:
+                Release(spell.BotEffect, SpellOrigin + new Vector3(0f, spell.Up, 0f), transform.rotation, (spell.BotCast?.Damage ?? spell.Damage)!.Of(stats));
                 break;
-            case 13:
-                Release(FpsController.BladestormParticle, SpellOrigin + Vector3.UnitY, transform.rotation, stats.Damage / 3);
-                break;
-            case 15:
-                FpsController.StartSpecialAttackPose(_Animator, _SpellObjects);
+            case SpellId.SpecialAttack:
+                SpellCasting.StartSpecialAttackPose(_Animator, _SpellObjects);
                 SpecialAttacking = true;
-                _SpellTriggeredIndex = 15;
+                _SpellTriggeredIndex = spell.AttackIndex;
                 return;
             default:
                 return;
         }
         // The spells that hold the body in a cast hold the match's buttons too.
-        if (spell is 2 or 3 or 5 or 6 or 8 or 12 && match != null)
+        if (spell.Id is SpellId.Judgement or SpellId.FireExplosion or SpellId.Heal or SpellId.Bubble or SpellId.Shadowbolt or SpellId.Freeze && match != null)
             match._IsCasting = true;
     }
 
@@ -466,67 +449,28 @@ public sealed partial class BotController
         SetBool(HumanoidControllers.Attack, false);
         int pending = _SpellTriggeredIndex;
         _SpellTriggeredIndex = -1;
-        var stats = Stats;
-        switch (pending)
+        if (SpellTable.Default.ByBotAttackIndex(pending) is not { } spell)
+            return;
+        float damage = spell.Damage!.Of(Stats);
+        if (spell.Id == SpellId.Slash)
         {
-            case 0:
-            {
-                var point = _HitTriggerPoint.IsAlive() ? _HitTriggerPoint! : transform;
-                Release(NetTemplates.BotHitTrigger, point.position, point.rotation, stats.Damage);
-                break;
-            }
-            case 1:
-                Release(EffectTemplates.BotFireballParticle, SpellOrigin, transform.rotation, stats.MagicPower);
-                break;
-            case 2:
-                Release(EffectTemplates.BotThrowingAxeParticle, SpellOrigin, transform.rotation, 2 * stats.Damage);
-                break;
-            case 3:
-                Release(EffectTemplates.BotFrostboltParticle, SpellOrigin, transform.rotation, stats.MagicPower);
-                break;
-            case 17:
-                foreach (float turn in new[] { 0f, SpearFanDegrees, -SpearFanDegrees })
-                    Release(EffectTemplates.DeadlySpearsParticleBOT, SpellOrigin,
-                        transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f), stats.Dexterity);
-                break;
+            var point = _HitTriggerPoint.IsAlive() ? _HitTriggerPoint! : transform;
+            Release(spell.BotEffect, point.position, point.rotation, damage);
+            return;
         }
+        // The bolts, the axe and the fan of spears leave from the middle of the body, the way it faces.
+        for (int i = 0; i < spell.Count; i++)
+            Release(spell.BotEffect, SpellOrigin, SpellCasting.Fanned(transform.rotation, spell, i), damage);
     }
 
     // A networked effect of the bot's: its damage, its place in the bot's own list, its creator on every copy.
-    private GameObject? Release(string template, Vector3 position, Quaternion rotation, float damage)
-    {
-        var effect = CreateNetworked(template, position, rotation);
-        if (!effect.IsAlive())
-            return null;
-        var setup = effect!.GetComponent<SpellEffectSetup>() ?? effect.GetComponentInChildren<SpellEffectSetup>(includeInactive: true);
-        if (setup != null)
-        {
-            setup._SpellDamage = damage;
-            _MyCastedSpells.Add(setup);
-        }
-        if (effect.GetComponent<NetworkView>() is { IsBound: true } view)
-            SpellCreatorSetup(view.ViewID);
-        else if (setup != null)
-            setup._Creator = gameObject;
-        return effect;
-    }
+    private GameObject? Release(string? template, Vector3 position, Quaternion rotation, float damage) =>
+        FighterEffects.Release(this, template, position, rotation, damage, _MyCastedSpells);
 
     /// <summary>Tells every copy (late joiners too) that the bot cast the effect with that identity.</summary>
-    public void SpellCreatorSetup(int effectId)
-    {
-        if (_NetworkView is { IsBound: true } view)
-            view.RPC(RemoteCalls.SetSpellCreator, RpcTarget.AllBuffered, effectId);
-        else
-            SetSpellCreator(effectId);
-    }
+    public void SpellCreatorSetup(int effectId) => FighterEffects.AnnounceCreator(this, effectId);
 
-    public void SetSpellCreator(int effectId)
-    {
-        var session = _NetworkView?.Session;
-        var view = session != null ? session.FindView(effectId) : Network.IsConfigured ? Network.FindView(effectId) : null;
-        if (view?.GetComponent<SpellEffectSetup>() is { } setup)
-            setup._Creator = gameObject;
-    }
+    public void SetSpellCreator(int effectId) => FighterEffects.MarkCreator(this, effectId);
 
     public void EndCastAnimation()
     {
@@ -536,7 +480,7 @@ public sealed partial class BotController
 
     public void StopCasting() => SetBool(HumanoidControllers.MovingSpellCast, false);
 
-    public void TeleportEffect() => CreateNetworked(FpsController.TeleportParticle, Feet, transform.rotation);
+    public void TeleportEffect() => CreateNetworked(Spell(SpellId.Teleport).BotEffect, Feet, transform.rotation);
 
     // ------------------------------------------------------------ the timed releases
 
@@ -545,107 +489,53 @@ public sealed partial class BotController
     {
         float scaled = dt * AnimatorSpeed;
         var stats = Stats;
-        if (_FreezeCastTimer > 0f)
+        var freeze = Spell(SpellId.Freeze);
+        if (SpellCasting.WindUp(ref _FreezeCastTimer, freeze, scaled))
         {
-            _FreezeCastTimer += scaled;
-            if (_FreezeCastTimer >= FreezeReleaseTime)
-            {
-                Release(EffectTemplates.BotFreezeParticle, SpellOrigin, transform.rotation, stats.MagicPower);
-                _FreezeCastTimer = 0f;
-                SpecialAttacking = false;
-                SetBool(HumanoidControllers.SpellAttack, false);
-            }
+            Release(freeze.BotEffect, SpellOrigin, transform.rotation, freeze.Damage!.Of(stats));
+            EndPose();
         }
-        if (_FireSpellTimer > 0f)
+        var fire = Spell(SpellId.FireExplosion);
+        if (SpellCasting.WindUp(ref _FireSpellTimer, fire, scaled))
         {
-            _FireSpellTimer += scaled;
-            if (_FireSpellTimer >= FireExplosionReleaseTime)
-            {
-                Release(EffectTemplates.FireAttackBotParticle, SpellOrigin, transform.rotation, 3 * stats.DarkMagicPower);
-                _FireSpellTimer = 0f;
-                SpecialAttacking = false;
-                SetBool(HumanoidControllers.SpellAttack, false);
-            }
+            Release(fire.BotEffect, SpellOrigin, transform.rotation, fire.Damage!.Of(stats));
+            EndPose();
         }
-        if (_JudgementTimer > 0f)
+        var judgement = Spell(SpellId.Judgement);
+        if (SpellCasting.WindUp(ref _JudgementTimer, judgement, scaled))
         {
-            _JudgementTimer += scaled;
-            if (_JudgementTimer >= JudgementReleaseTime)
-            {
-                _JudgementTimer = 0f;
-                var at = SpellOrigin + transform.forward * 8f + new Vector3(0f, 14f, 0f);
-                Release(FpsController.HammerOfWarParticle, at, transform.rotation, 2 * stats.Damage);
-                SetBool(HumanoidControllers.SpellAttack, false);
-                SpecialAttacking = false;
-            }
+            Release(judgement.BotEffect, SpellCasting.HammerPoint(transform, judgement), transform.rotation, judgement.Damage!.Of(stats));
+            EndPose();
         }
-        if (_HealSpellTimer > 0f)
-        {
-            _HealSpellTimer += dt;
-            _HealDelayTimer += dt;
-            if (_HealDelayTimer >= HealTickInterval)
-            {
-                SendHeal(stats.Healing / 3);
-                _HealDelayTimer = 0f;
-            }
-            if (_HealSpellTimer > HealDuration)
-            {
-                _HealSpellTimer = 0f;
-                _HealDelayTimer = 0f;
-                SpecialAttacking = false;
-            }
-        }
-        if (_BubbleTimer > 0f)
-        {
-            _BubbleTimer += dt;
-            if (_BubbleTimer >= BubbleDuration)
-            {
-                _BubbleTimer = 0f;
-                if (_BubbleSpellEffect.IsAlive())
-                    DestroyNetworked(_BubbleSpellEffect!);
-                _BubbleSpellEffect = null;
-            }
-        }
+        if (SpellCasting.HealOverTime(ref _HealSpellTimer, ref _HealDelayTimer, ref SpecialAttacking, dt, stats, out float heal))
+            SendHeal(heal);
+        SpellCasting.Bubble(ref _BubbleTimer, ref _BubbleSpellEffect, dt);
+    }
+
+    private void EndPose()
+    {
+        SpecialAttacking = false;
+        SetBool(HumanoidControllers.SpellAttack, false);
     }
 
     // ------------------------------------------------------------ movement spells
 
     public void BotShadowstep()
     {
-        CreateNetworked(FpsController.ShadowstepParticle, Feet, transform.rotation);
+        var puff = Spell(SpellId.Shadowstep).BotEffect;
+        CreateNetworked(puff, Feet, transform.rotation);
         ShadowstepSpellCast();
-        CreateNetworked(FpsController.ShadowstepParticle, Feet, transform.rotation);
+        CreateNetworked(puff, Feet, transform.rotation);
     }
 
-    /// <summary>Steps behind the nearest fighter of side 1 within 20 m, facing the way it faces.</summary>
+    /// <summary>Steps behind the nearest fighter of side 1 within the bot's reach (20 m), facing the way it faces.</summary>
     public void ShadowstepSpellCast()
     {
-        if (controller.IsAlive())
-            controller.enabled = false;
-        Transform? pick = null;
-        float nearest = ShadowstepReach;
+        var spell = Spell(SpellId.Shadowstep);
         if (Match is { } match)
-            foreach (var member in match._Team1)
-            {
-                if (!member.IsAlive() || member.gameObject == gameObject)
-                    continue;
-                float d = Vector3.Distance(member.transform.position, transform.position);
-                if (d < nearest)
-                {
-                    nearest = d;
-                    pick = member.transform;
-                }
-            }
-        if (pick != null)
-        {
-            var facing = pick.forward;
-            facing.Y = 0f;
-            transform.position = pick.position - ShadowstepBehind * pick.forward;
-            if (facing.LengthSquared() > 1e-6f)
-                transform.rotation = Quaternion.LookRotation(Vector3.Normalize(facing));
-        }
-        if (controller.IsAlive())
-            controller.enabled = true;
+            SpellCasting.Shadowstep(transform, controller, match._Team1, spell.BotReach, spell);
+        else
+            SpellCasting.Shadowstep(transform, controller, new List<Component>(), spell.BotReach, spell);
     }
 
     /// <summary>Two skeletons ahead, left and right, each out of a puff of shadow; they belong to the bot's owner.</summary>
@@ -657,43 +547,17 @@ public sealed partial class BotController
         SkeletonSummoner.SummonForBot(gameObject);
     }
 
-    private void CreateRainOfFire()
+    private void CastPose(int pose)
     {
-        var template = Match?._RainOfFireTemplate;
-        if (!template.IsAlive())
-        {
-            Log.Warning("The rain of fire has no spawner in this match; nothing falls");
-            return;
-        }
-        var copy = Instantiate(template!, transform.position, transform.rotation);
-        if (copy.GetComponent<RainOfFireSpawner>() is { } spawner)
-            spawner._BotOwner = this;
-        copy.SetActive(true);
-    }
-
-    private void CastPose(int index)
-    {
-        SetInteger(HumanoidControllers.SpellAttackIndex, index);
-        SetBool(HumanoidControllers.SpellAttack, true);
+        SpellCasting.Pose(_Animator, pose);
         SpecialAttacking = true;
     }
 
-    private void MoveCapsule(Vector3 motion)
-    {
-        if (controller.IsAlive() && controller.enabled)
-            controller.Move(motion);
-        else
-            transform.position += motion;
-    }
+    private void SendHeal(float amount) => FighterEffects.SendAll(this, RemoteCalls.TakeHeal, () => TakeHeal(amount), amount);
 
-    private void SendHeal(float amount) => SendAll(RemoteCalls.TakeHeal, () => TakeHeal(amount), amount);
+    private CharacterStats Stats => _MyPlayerSync.IsAlive() ? _MyPlayerSync!.Stats : default;
 
-    private (int Damage, int Dexterity, int MagicPower, int DarkMagicPower, int Healing) Stats =>
-        _MyPlayerSync.IsAlive()
-            ? (_MyPlayerSync._MyDmg, _MyPlayerSync._MyDexterity, _MyPlayerSync._MyMagicPower, _MyPlayerSync._MyDarkMagicPower, _MyPlayerSync._MyHealing)
-            : (0, 0, 0, 0, 0);
+    private Vector3 SpellOrigin => SpellCasting.Origin(transform);
 
-    private Vector3 SpellOrigin => transform.position + new Vector3(0f, CastHeight, 0f);
-
-    private Vector3 Feet => transform.position;
+    private Vector3 Feet => SpellCasting.Feet(transform);
 }

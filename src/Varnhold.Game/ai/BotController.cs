@@ -1,22 +1,18 @@
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
-using Varnhold.Engine.Bridges;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
-using Varnhold.Engine.Rendering;
-using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Animation;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;
-using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
-using Varnhold.Game.Profile;
+using Varnhold.Game.Progression;
 using Varnhold.Game.Replication;
-using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Ai;
 
@@ -27,7 +23,7 @@ namespace Varnhold.Game.Ai;
 /// free-for-all master, or whoever received the bot); every copy runs the health, heal and death
 /// calls, so each keeps its own health. Spells: BotController.Combat.cs.
 /// </summary>
-public sealed partial class BotController : Component, IBotController, IBotCastedSpells
+public sealed partial class BotController : Fighter, IBotController, IBotCastedSpells, IFighter, IKillCredited, ISummoner
 {
     /// <summary>What the bot is doing between two re-picks.</summary>
     public enum BotAction
@@ -45,30 +41,18 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     public const float SetClassDelay = 1.5f;
     public const float FirstSearchDelay = 0.1f;
     public const float SearchInterval = 0.5f;
-    public const float ImpactResetDelay = 0.15f;
-    public const float WoundSoundRearm = 1f;
-    public const float DeadBand = 0.02f;
-    public const float LocomotionDamping = 0.8f;
-    public const float FallSpeed = 10f;
-    public const float SlowSpeed = 0.5f;
     public const float ProbeRadius = 0.4f;
     public const float ProbeLength = 1.8f;
     public const int ProbeEveryFrames = 7;
     public const float AggroGrowth = 5f;
+    /// <summary>The bot's fall is measured in the fixed physics step, however long the frame.</summary>
+    public const FallStep Fall = FallStep.PhysicsStep;
     /// <summary>The probe starts at the chest, so the floor under the feet is not an obstacle.</summary>
     public const float ProbeHeight = 1f;
 
     // ---- references (set on the template or the scene-placed character)
-    public Animator? _Animator;
-    public NetworkView? _NetworkView;
-    public PlayerNetworkingSetup? _PlayerNetworkingSetup;
-    public Transform? _HitTriggerPoint;
-    public WorldBar? _HealthBarImage;
-    public WorldBar? _HealthBarLerpImage;
     public PlayerModelSync? _MyPlayerSync;
     public GameObject?[] _SpellObjects = [];
-    public GameObject? _IceBlockObject;
-    public CharacterController? controller;
     public int _RaycastLayermask = Layers.GetMask("Default");
     public bool _IsOfflineCharacter, _IsMage, _IsRogue, _IsHealer;
 
@@ -95,50 +79,21 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     public bool OwnerShipChanged;
     public readonly List<SpellEffectSetup> _SpellThatDamagedMe = new();
     public List<SpellEffectSetup> _MyCastedSpells { get; } = new();
-    public float _SlowDownDebuffTimer, _FreezedTimer;
-    public float _AnimatorDefaultSpeed = 1f;
     /// <summary>Set once the appearance record's numbers were taken (health, ranges, rank).</summary>
     public bool _Classed;
 
-    private CharacterMotor? _motor;
     private NetworkSession? _session;
     private bool _probedThisFrame;
 
-    /// <summary>This copy decides for the bot.</summary>
-    public bool IsMine => _NetworkView?.IsMine ?? true;
-
-    public NetworkView? GetNetworkView() => _NetworkView;
-
-    private static GameType Mode => (GameType)SavedValues._ActualGameMode;
-
-    private static GameController? Match => GameController._Instance;
-
-    private int LocalNumber => _NetworkView?.Session?.Client is { InRoom: true, LocalPlayer: { } local } ? local.Number
-        : Network.IsConfigured && Network.InRoom && Network.LocalPlayer is { } player ? player.Number : int.MinValue;
-
-    private static bool GameplayActive
-    {
-        get
-        {
-            var match = Match;
-            if (match == null)
-                return true;
-            return match._GameplayCanvas.IsAlive() && match._GameplayCanvas.activeInHierarchy;
-        }
-    }
+    string IFighter.Who => "The bot";
 
     // ------------------------------------------------------------ creation
 
     protected override void Start()
     {
-        _NetworkView ??= GetComponent<NetworkView>();
-        _PlayerNetworkingSetup ??= GetComponent<PlayerNetworkingSetup>();
+        FindBodyParts();
         _MyPlayerSync ??= GetComponent<PlayerModelSync>();
-        _Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
-        controller ??= GetComponent<CharacterController>();
-        _motor = GetComponent<CharacterMotor>();
-        if (_Animator.IsAlive() && _Animator.gameObject != gameObject && _Animator.GetComponent<BotCastingEventRelay>() == null)
-            _Animator.gameObject.AddComponent<BotCastingEventRelay>(r => r._Bot = this);
+        FighterEventRelay.Attach(this, _Animator);
 
         Invoke(SetClass, SetClassDelay);
         _MovementReactionSpeed = GameRandom.Range(0f, 1.2f) + 0.8f;
@@ -219,30 +174,10 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
             return;
         var here = transform.position;
         float nearest = float.MaxValue;
-        foreach (var member in match._Team1)
-        {
-            if (!member.IsAlive() || member.gameObject == gameObject)
-                continue;
-            float d = Vector3.Distance(here, member.transform.position);
-            if (d < nearest && (!_IsOfflineCharacter || d < _AggroDistance))
-            {
-                nearest = d;
-                _MyTarget = member.gameObject;
-            }
-        }
-        if (Mode != GameType._FreeForAll)
-            return;
-        foreach (var member in match._Team2)
-        {
-            if (!member.IsAlive() || member.gameObject == gameObject)
-                continue;
-            float d = Vector3.Distance(here, member.transform.position);
-            if (d < nearest)
-            {
-                nearest = d;
-                _MyTarget = member.gameObject;
-            }
-        }
+        if (FighterContext.Nearest(match._Team1, here, gameObject, ref nearest, _IsOfflineCharacter ? _AggroDistance : float.MaxValue) is { } player)
+            _MyTarget = player;
+        if (Mode == GameType._FreeForAll && FighterContext.Nearest(match._Team2, here, gameObject, ref nearest) is { } other)
+            _MyTarget = other;
     }
 
     // ------------------------------------------------------------ each frame
@@ -252,16 +187,7 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
         float dt = Time.deltaTime;
 
         TimedSpeed.ShowIceBlock(_IceBlockObject, _Animator);
-
-        if (!_CanPlayWoundSound)
-        {
-            _WoundTimer += dt;
-            if (_WoundTimer >= WoundSoundRearm)
-            {
-                _WoundTimer = 0f;
-                _CanPlayWoundSound = true;
-            }
-        }
+        FighterDamage.RearmWoundSound(ref _CanPlayWoundSound, ref _WoundTimer, dt);
 
         if (!OwnerShipChanged && _NetworkView is { IsBound: true } view && view.CreatorNumber != view.OwnerNumber && IsMine)
         {
@@ -269,16 +195,11 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
             OwnerShipChanged = true;
         }
 
-        if (_HealthBarLerpImage.IsAlive() && _HealthBarImage.IsAlive())
-            _HealthBarLerpImage.fill = Mathf.Lerp(_HealthBarLerpImage.fill, _HealthBarImage.fill, 2f * dt);
+        HealthBars.Trail(_HealthBarImage, _HealthBarLerpImage, dt);
 
-        if (!GameplayActive)
+        if (!FighterContext.GameplayActive)
         {
-            if (_Animator.IsAlive() && _Animator.enabled)
-            {
-                _Animator.SetFloat(HumanoidControllers.Vertical, Mathf.Lerp(_Animator.GetFloat(HumanoidControllers.Vertical), 0f, 3f * dt));
-                _Animator.SetFloat(HumanoidControllers.Horizontal, Mathf.Lerp(_Animator.GetFloat(HumanoidControllers.Horizontal), 0f, 3f * dt));
-            }
+            FighterLocomotion.EaseToStop(_Animator, dt);
             return;
         }
 
@@ -295,7 +216,9 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
             PickNextAction();
 
         CooldownsAndSupportCasts(dt);
-        SpeedEffects(dt);
+        // Later effects win within the frame: a freeze overrides a slow, a slow a sprint.
+        TimedSpeed.RunAll(ref _SprintSpellTimer, _AnimatorDefaultSpeed + Spell(SpellId.Sprint).SpeedBonus, ref _SlowDownDebuffTimer, ref _FreezedTimer,
+            _AnimatorDefaultSpeed, _Animator, dt);
         TimedReleases(dt);
     }
 
@@ -313,20 +236,6 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
             _DirFromPlayer = new Vector3(GameRandom.Range(-2f, 2f), 0f, GameRandom.Range(-2f, 2f));
             _ActionTime *= 0.35f;
         }
-    }
-
-    // Later effects win within the frame: a freeze overrides a slow, a slow a sprint.
-    private void SpeedEffects(float dt)
-    {
-        TimedSpeed.Run(ref _SprintSpellTimer, _AnimatorDefaultSpeed + 0.4f, _AnimatorDefaultSpeed, _Animator, dt);
-        TimedSpeed.Run(ref _SlowDownDebuffTimer, SlowSpeed, _AnimatorDefaultSpeed, _Animator, dt);
-        TimedSpeed.Run(ref _FreezedTimer, 0f, _AnimatorDefaultSpeed, _Animator, dt);
-    }
-
-    private void SetSpeed(float speed)
-    {
-        if (_Animator.IsAlive())
-            _Animator.speed = speed;
     }
 
     private float AnimatorSpeed => _Animator.IsAlive() ? _Animator.speed : 0f;
@@ -489,26 +398,7 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     {
         if (!controller.IsAlive() || !controller.enabled || _FreezedTimer > 0f || !IsMine)
             return;
-        float dt = Time.deltaTime;
-        if (horizontal < -DeadBand || horizontal > DeadBand || vertical < -DeadBand || vertical > DeadBand)
-        {
-            horizontal *= 2f;
-            vertical *= 2f;
-        }
-        else
-        {
-            horizontal = vertical = 0f;
-        }
-        if (_Animator.IsAlive())
-        {
-            _Animator.SetFloat(HumanoidControllers.Vertical, vertical, LocomotionDamping, _MovementReactionSpeed * dt);
-            _Animator.SetFloat(HumanoidControllers.Horizontal, horizontal, LocomotionDamping, _MovementReactionSpeed * dt);
-        }
-        var fall = new Vector3(0f, -FallSpeed * Time.fixedDeltaTime, 0f);
-        if (_motor.IsAlive() && _motor.enabled)
-            _motor.AddMotion(fall);
-        else
-            controller.Move(fall);
+        FighterLocomotion.Walk(_Animator, controller!, _motor, horizontal, vertical, _MovementReactionSpeed, Fall);
     }
 
     // ------------------------------------------------------------ reactions
@@ -579,18 +469,8 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
         }
     }
 
-    private void ApplyHit(SpellEffectSetup setup, int owner)
-    {
-        if (setup.HasHit(_SpellThatDamagedMe))
-            return;
-        setup.BookHit(_SpellThatDamagedMe);
-        float damage = setup._SpellDamage;
-        SendAll(RemoteCalls.TakeDamage, () => TakeDamage(damage, owner), damage, owner);
-        if (setup._SlowDownDebuff > 0f)
-            _SlowDownDebuffTimer = setup._SlowDownDebuff;
-        if (setup._FreezeDebuff > 0f)
-            _FreezedTimer = setup._FreezeDebuff;
-    }
+    private void ApplyHit(SpellEffectSetup setup, int owner) =>
+        FighterDamage.Intake(this, setup, _SpellThatDamagedMe, owner, ref _SlowDownDebuffTimer, ref _FreezedTimer);
 
     /// <summary>
     /// A hit, run by every copy (each keeps its own health). Only the owner announces blood, the
@@ -600,75 +480,25 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     {
         if (_IsDead)
             return;
-        _Health -= pDamage;
-        SetBool(HumanoidControllers.Impact, true);
-        Invoke(ResetImpactBool, ImpactResetDelay);
+        FighterDamage.React(this, _Animator, ResetImpactBool);
         if (_IsOfflineCharacter)
             _AggroDistance *= AggroGrowth;
-        bool owner = IsMine;
-        if (owner)
-            CreateNetworked(NetTemplates.BloodParticle, transform.position, transform.rotation);
-        if (_Health <= 0f)
-        {
-            if (owner)
-            {
-                if (ownerNr != -1)
-                {
-                    SendAll(RemoteCalls.AddKill, () => AddKill(ownerNr), ownerNr);
-                    SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNr), ownerNr);
-                }
-                SendAll(RemoteCalls.Die, Die);
-            }
-        }
-        else
-        {
-            if (owner && ownerNr != -1)
-                SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNr), ownerNr);
-            if (_CanPlayWoundSound && GameRandom.Range(0, 10) > 6)
-            {
-                SpawnLocal(Match?._WoundSoundTemplate, transform.position + Vector3.UnitY, Quaternion.Identity);
-                _CanPlayWoundSound = false;
-            }
-        }
-        if (SavedValues._DamageNumbersActivated && ownerNr == LocalNumber)
-        {
-            var number = SpawnLocal(Match?._HitNumberTemplate, transform.position, transform.rotation);
-            number?.GetComponent<HitNumber>()?.SetText((int)pDamage);
-        }
-        UpdateHealthbar(_Health, _MaxHealth);
+        FighterDamage.TakeHit(this, HitRules.Bot, ref _Health, pDamage, ownerNr, ref _CanPlayWoundSound);
     }
 
     public void ResetImpactBool() => SetBool(HumanoidControllers.Impact, false);
 
-    public void TakeHeal(float pHeal)
-    {
-        if (_IsDead)
-            return;
-        _Health = Math.Min(_MaxHealth, _Health + pHeal);
-        UpdateHealthbar(_Health, _MaxHealth);
-    }
+    public void TakeHeal(float pHeal) => FighterDamage.TakeHeal(this, HitRules.Bot, ref _Health, _MaxHealth, pHeal);
 
-    public void UpdateHealthbar(float pNewHealth, float pMaxHealth)
-    {
-        _Health = pNewHealth;
-        _MaxHealth = pMaxHealth;
-        if (_HealthBarImage.IsAlive())
-            _HealthBarImage.fill = pMaxHealth > 0f ? Math.Clamp(pNewHealth / pMaxHealth, 0f, 1f) : 0f;
-    }
+    bool IFighter.IsDead => _IsDead;
 
-    public void AddKill(int ownerNumber)
-    {
-        if (ownerNumber != LocalNumber || Match is not { } match)
-            return;
-        match.PlayCrosshairHitEffect();
-        match.PlayKillSign();
-    }
+    void IFighter.HealthChanged() => UpdateHealthbar(_Health, _MaxHealth);
 
-    public void AddCrosshairHitEffect(int ownerNumber)
-    {
-        if (ownerNumber == LocalNumber)
-            Match?.PlayCrosshairHitEffect();
-    }
+    public void UpdateHealthbar(float pNewHealth, float pMaxHealth) => HealthBars.Show(_HealthBarImage, _Health = pNewHealth, _MaxHealth = pMaxHealth);
+
+    public void AddKill(int ownerNumber) => FighterContext.ShowKill(ownerNumber, _NetworkView);
+
+    public void AddCrosshairHitEffect(int ownerNumber) => FighterContext.FlashCrosshair(ownerNumber, _NetworkView);
 
     /// <summary>The death, on every copy: the body falls as a ragdoll and leaves its side's registry. Once only.</summary>
     public void Die()
@@ -676,20 +506,8 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
         if (_IsDead)
             return;
         _IsDead = true;
-        if (controller.IsAlive())
-            controller.enabled = false;
-        if (GetComponent<LookTargetable>() is { } marker)
-            Destroy(marker);
-        bool localOnSide1 = Match?._IsTeam1 ?? true;
-        Component? side = localOnSide1 ? GetComponent<Team2>() : GetComponent<Team1>();
-        if (side != null)
-            Destroy(side);
-        SpawnLocal(Match?._DeathSoundTemplate, transform.position, transform.rotation);
-        _PlayerNetworkingSetup?.ActivateBonesPhysics();
-        if (_IceBlockObject.IsAlive())
-            Destroy(_IceBlockObject);
-        if (_Animator.IsAlive())
-            _Animator.enabled = false;
+        FighterDeath.LeaveTheFight(this, controller);
+        FighterDeath.Fall(this, _Animator, _IceBlockObject, _PlayerNetworkingSetup, deathSound: true);
         CancelInvoke();
     }
 
@@ -705,11 +523,12 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
     public void OnOwnerChange(int newOwner, int previousOwner)
     {
         Log.Info(OwnerChangeLine);
-        if (newOwner == LocalNumber)
+        int local = FighterContext.LocalNumber(_NetworkView);
+        if (newOwner == local)
         {
             TakeTheBody();
         }
-        else if (previousOwner == LocalNumber)
+        else if (previousOwner == local)
         {
             // The new owner's positions arrive from now on; our own root motion would fight them.
             if (_Animator.IsAlive())
@@ -733,54 +552,7 @@ public sealed partial class BotController : Component, IBotController, IBotCaste
 
     // ------------------------------------------------------------ helpers
 
-    private void SendAll(string method, Action local, params object[] args)
-    {
-        if (_NetworkView is { IsBound: true } view)
-            view.RPC(method, RpcTarget.AllBuffered, args);
-        else
-            local();
-    }
+    private void SetBool(string name, bool value) => FighterLocomotion.SetBool(_Animator, name, value);
 
-    private void SetBool(string name, bool value)
-    {
-        if (_Animator.IsAlive() && _Animator.enabled)
-            _Animator.SetBool(name, value);
-    }
-
-    private void SetInteger(string name, int value)
-    {
-        if (_Animator.IsAlive() && _Animator.enabled)
-            _Animator.SetInteger(name, value);
-    }
-
-    private GameObject? CreateNetworked(string template, Vector3 position, Quaternion rotation)
-    {
-        if (!Templates.IsRegistered(template))
-        {
-            Log.Warning($"The bot needs the template '{template}', which is not part of the game yet; nothing was created");
-            return null;
-        }
-        if (_NetworkView is { IsBound: true, Session: { } session })
-            return session.Instantiate(template, position, rotation);
-        var copy = Templates.Instantiate(template, position, rotation);
-        copy?.SetActive(true);
-        return copy;
-    }
-
-    private void DestroyNetworked(GameObject effect)
-    {
-        if (effect.GetComponent<NetworkView>() is { IsBound: true, Session: { } session })
-            session.Destroy(effect);
-        else
-            Destroy(effect);
-    }
-
-    private static GameObject? SpawnLocal(GameObject? template, Vector3 position, Quaternion rotation)
-    {
-        if (!template.IsAlive())
-            return null;
-        var copy = Instantiate(template, position, rotation);
-        copy.SetActive(true);
-        return copy;
-    }
+    private GameObject? CreateNetworked(string? template, Vector3 position, Quaternion rotation) => FighterEffects.Create(this, template, position, rotation);
 }

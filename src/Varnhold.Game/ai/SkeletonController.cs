@@ -1,23 +1,17 @@
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
-using Varnhold.Engine.Bridges;
-using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
-using Varnhold.Engine.Rendering;
-using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Animation;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;
-using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
-using Varnhold.Game.Profile;
-using Varnhold.Game.Replication;
-using Varnhold.Net.Protocol;
+using Varnhold.Game.Progression;
 
 namespace Varnhold.Game.Ai;
 
@@ -28,30 +22,14 @@ namespace Varnhold.Game.Ai;
 /// damage, death and debuffs it is sent. Nothing made on its owner's client hurts it.
 /// A skeleton raised by a bot (<see cref="MarkSummonedByBot"/>) fights for the bot instead.
 /// </summary>
-public sealed class SkeletonController : Component
+public sealed class SkeletonController : Fighter, IFighter
 {
     public const float DefaultHealth = 3f;
     public const float DefaultDamage = 2f;
     public const float AnimatorSpeed = 0.85f;
     public const float SetClassDelay = 0.2f;
-    public const float SearchInterval = 0.5f;
-    public const float DeadZone = 0.02f;
-    public const float LocomotionDamping = 0.8f;
-    public const float FallSpeed = 10f;
-    public const float SlowSpeed = 0.5f;
-    public const float NameplateHeight = 1f;
-    public static readonly Vector3 TeleportOffset = new(0f, -1.2f, 0f);
-    private static readonly Color AllyBarColor = new(0.3f, 0.85f, 0.3f);
-    private static readonly Color EnemyBarColor = new(0.86f, 0.22f, 0.2f);
-
-    public Animator? _Animator;
-    public NetworkView? _NetworkView;
-    public PlayerNetworkingSetup? _PlayerNetworkingSetup;
-    public Transform? _HitTriggerPoint;
-    public WorldBar? _HealthBarImage;
-    public WorldBar? _HealthBarLerpImage;
-    public GameObject? _IceBlockObject;
-    public CharacterController? controller;
+    /// <summary>Like the bot's, the skeleton's fall is measured in the fixed physics step.</summary>
+    public const FallStep Fall = FallStep.PhysicsStep;
 
     public float _Health = 5f;
     public float _MaxHealth = 5f;
@@ -61,9 +39,6 @@ public sealed class SkeletonController : Component
     public float _FindEnemyTimer = 1f;
     public int OwnerPlayerIndex = -1;
     public FpsController? _OwnerFpsController;
-    public float _AnimatorDefaultSpeed;
-    public float _SlowDownDebuffTimer;
-    public float _FreezedTimer;
     public readonly List<SpellEffectSetup> _SpellThatDamagedMe = new();
     public readonly List<SpellEffectSetup> _MyCastedSpells = new();
 
@@ -75,32 +50,13 @@ public sealed class SkeletonController : Component
 
     public bool IsDead { get; private set; }
 
-    private CharacterMotor? _motor;
-
-    public bool IsMine => _NetworkView?.IsMine ?? true;
-
-    public int OwnerNumber => _NetworkView?.OwnerNumber ?? 0;
-
-    public NetworkView? GetNetworkView() => _NetworkView;
-
-    private static GameController? Match => GameController._Instance;
-
-    private static GameType Mode => (GameType)SavedValues._ActualGameMode;
-
-    private int LocalNumber => _NetworkView?.Session?.Client is { InRoom: true, LocalPlayer: { } local } ? local.Number
-        : Network.IsConfigured && Network.InRoom && Network.LocalPlayer is { } player ? player.Number : int.MinValue;
-
-    private static bool GameplayActive => Match is not { } match || (match._GameplayCanvas.IsAlive() && match._GameplayCanvas.activeInHierarchy);
+    string IFighter.Who => "The skeleton";
 
     // ------------------------------------------------------------ set-up
 
     protected override void Awake()
     {
-        _NetworkView ??= GetComponent<NetworkView>();
-        _PlayerNetworkingSetup ??= GetComponent<PlayerNetworkingSetup>();
-        _Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
-        controller ??= GetComponent<CharacterController>();
-        _motor = GetComponent<CharacterMotor>();
+        FindBodyParts();
 
         Invoke(SetClass, SetClassDelay);
         _Health = DefaultHealth;
@@ -168,8 +124,7 @@ public sealed class SkeletonController : Component
     private void MarkAsAlly()
     {
         IsAlly = true;
-        if (_HealthBarImage.IsAlive())
-            _HealthBarImage.fillColor = AllyBarColor;
+        HealthBars.Colour(_HealthBarImage, HealthBars.AllyColor);
         if (GetComponent<LookTargetable>() is { } look)
             look.enabled = false;
     }
@@ -190,8 +145,7 @@ public sealed class SkeletonController : Component
         if (GetComponent<Team2>() == null)
             gameObject.AddComponent<Team2>();
         IsAlly = false;
-        if (_HealthBarImage.IsAlive())
-            _HealthBarImage.fillColor = EnemyBarColor;
+        HealthBars.Colour(_HealthBarImage, HealthBars.EnemyColor);
         if (GetComponent<LookTargetable>() is { } look)
             look.enabled = true;
         // The dark magic of the player is not the bot's: the plain skeleton.
@@ -210,25 +164,20 @@ public sealed class SkeletonController : Component
     {
         float dt = Time.deltaTime;
         TimedSpeed.ShowIceBlock(_IceBlockObject, _Animator);
-        if (_HealthBarLerpImage.IsAlive() && _HealthBarImage.IsAlive())
-            _HealthBarLerpImage.fill = Mathf.Lerp(_HealthBarLerpImage.fill, _HealthBarImage.fill, 2f * dt);
+        HealthBars.Trail(_HealthBarImage, _HealthBarLerpImage, dt);
         if (IsDead)
             return;
 
-        if (!GameplayActive)
+        if (!FighterContext.GameplayActive)
         {
-            if (_Animator.IsAlive())
-            {
-                _Animator.SetFloat(HumanoidControllers.Vertical, Mathf.Lerp(_Animator.GetFloat(HumanoidControllers.Vertical), 0f, 3f * dt));
-                _Animator.SetFloat(HumanoidControllers.Horizontal, Mathf.Lerp(_Animator.GetFloat(HumanoidControllers.Horizontal), 0f, 3f * dt));
-            }
+            FighterLocomotion.EaseToStop(_Animator, dt);
             return;
         }
 
         if (IsMine)
         {
             _FindEnemyTimer += dt;
-            if (_FindEnemyTimer > SearchInterval)
+            if (_FindEnemyTimer > BotController.SearchInterval)
             {
                 _FindEnemyTimer = 0f;
                 FindNearestEnemy();
@@ -237,14 +186,7 @@ public sealed class SkeletonController : Component
         }
 
         // The freeze comes after the slow, so it wins.
-        TimedSpeed.Run(ref _SlowDownDebuffTimer, SlowSpeed, _AnimatorDefaultSpeed, _Animator, dt);
-        TimedSpeed.Run(ref _FreezedTimer, 0f, _AnimatorDefaultSpeed, _Animator, dt);
-    }
-
-    private void SetSpeed(float speed)
-    {
-        if (_Animator.IsAlive())
-            _Animator.speed = speed;
+        TimedSpeed.RunDebuffs(ref _SlowDownDebuffTimer, ref _FreezedTimer, _AnimatorDefaultSpeed, _Animator, dt);
     }
 
     /// <summary>The nearest fighter of the other side, however far; with nobody there the old target stays.</summary>
@@ -254,23 +196,12 @@ public sealed class SkeletonController : Component
         if (match == null)
             return;
         bool huntSide2 = SummonedByBot ? !match._IsTeam1 : match._IsTeam1;
-        IEnumerable<Component> side = huntSide2 ? match._Team2 : match._Team1;
-        var here = transform.position;
-        GameObject? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var member in side)
-        {
-            if (!member.IsAlive() || member.gameObject == gameObject)
-                continue;
-            float d = Vector3.DistanceSquared(here, member.transform.position);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = member.gameObject;
-            }
-        }
-        if (best != null)
-            _MyTarget = best;
+        float nearest = float.MaxValue;
+        var enemy = huntSide2
+            ? FighterContext.Nearest(match._Team2, transform.position, gameObject, ref nearest)
+            : FighterContext.Nearest(match._Team1, transform.position, gameObject, ref nearest);
+        if (enemy != null)
+            _MyTarget = enemy;
     }
 
     /// <summary>Close enough: strike while edging in; otherwise walk on. Either way turn to the target.</summary>
@@ -303,26 +234,7 @@ public sealed class SkeletonController : Component
     {
         if (!controller.IsAlive() || !controller.enabled)
             return;
-        float dt = Time.deltaTime;
-        if (horizontal < -DeadZone || horizontal > DeadZone || vertical < -DeadZone || vertical > DeadZone)
-        {
-            horizontal *= 2f;
-            vertical *= 2f;
-        }
-        else
-        {
-            horizontal = vertical = 0f;
-        }
-        if (_Animator.IsAlive())
-        {
-            _Animator.SetFloat(HumanoidControllers.Vertical, vertical, LocomotionDamping, 20f * dt);
-            _Animator.SetFloat(HumanoidControllers.Horizontal, horizontal, LocomotionDamping, 20f * dt);
-        }
-        var fall = new Vector3(0f, -FallSpeed * Time.fixedDeltaTime, 0f);
-        if (_motor.IsAlive() && _motor.enabled)
-            _motor.AddMotion(fall);
-        else
-            controller.Move(fall);
+        FighterLocomotion.Walk(_Animator, controller!, _motor, horizontal, vertical, FighterLocomotion.BlendRate, Fall);
     }
 
     public void Attack1()
@@ -338,18 +250,9 @@ public sealed class SkeletonController : Component
             _Animator.SetBool(HumanoidControllers.Attack, false);
         if (!IsMine || IsDead)
             return;
-        var point = _HitTriggerPoint.IsAlive() ? _HitTriggerPoint : transform;
-        var volume = Create(NetTemplates.BotHitTrigger, point.position, point.rotation);
-        var setup = volume == null ? null : volume.GetComponent<SpellEffectSetup>() ?? volume.GetComponentInChildren<SpellEffectSetup>(includeInactive: true);
-        if (setup != null)
-        {
-            setup._SpellDamage = _MyDmg;
-            _MyCastedSpells.Add(setup);
-        }
-        if (volume?.GetComponent<NetworkView>() is { IsBound: true } view)
-            SpellCreatorSetup(view.ViewID);
-        else if (setup != null)
-            setup._Creator = gameObject;
+        var point = _HitTriggerPoint.IsAlive() ? _HitTriggerPoint! : transform;
+        // The strike is the bots' blow, carrying the skeleton's damage.
+        FighterEffects.Release(this, SpellTable.Of(SpellId.Slash).BotEffect, point.position, point.rotation, _MyDmg, _MyCastedSpells);
     }
 
     public void StopCasting()
@@ -358,23 +261,13 @@ public sealed class SkeletonController : Component
             match._IsCasting = false;
     }
 
-    public void SpellCreatorSetup(int effectId)
-    {
-        if (_NetworkView is { IsBound: true } view)
-            view.RPC(RemoteCalls.SetSpellCreator, RpcTarget.AllBuffered, effectId);
-        else
-            SetSpellCreator(effectId);
-    }
+    public void SpellCreatorSetup(int effectId) => FighterEffects.AnnounceCreator(this, effectId);
 
-    public void SetSpellCreator(int effectId)
-    {
-        var session = _NetworkView?.Session;
-        var view = session != null ? session.FindView(effectId) : Network.IsConfigured ? Network.FindView(effectId) : null;
-        if (view?.GetComponent<SpellEffectSetup>() is { } setup)
-            setup._Creator = gameObject;
-    }
+    public void SetSpellCreator(int effectId) => FighterEffects.MarkCreator(this, effectId);
 
-    public void TeleportEffect() => Create(EffectTemplates.TeleportParticle, transform.position + TeleportOffset, transform.rotation);
+    // The flash stands a cast height below the feet.
+    public void TeleportEffect() =>
+        FighterEffects.Create(this, SpellTable.Of(SpellId.Teleport).BotEffect, transform.position - new Vector3(0f, SpellCasting.CastHeight, 0f), transform.rotation);
 
     // ------------------------------------------------------------ hits
 
@@ -401,18 +294,10 @@ public sealed class SkeletonController : Component
                 return;
         }
         var setup = volume.GetComponent<SpellEffectSetup>();
-        if (setup == null || setup.HasHit(_SpellThatDamagedMe))
+        if (layer == "SpellHitCollider" && setup != null && _MyCastedSpells.Contains(setup))
             return;
-        if (layer == "SpellHitCollider" && _MyCastedSpells.Contains(setup))
-            return;
-        setup.BookHit(_SpellThatDamagedMe);
-        float damage = setup._SpellDamage;
         int attacker = layer == "BotHitCollider" ? -1 : effectView?.OwnerNumber ?? 0;
-        SendAll(RemoteCalls.TakeDamage, () => TakeDamage(damage, attacker), damage, attacker);
-        if (setup._SlowDownDebuff > 0f)
-            _SlowDownDebuffTimer = setup._SlowDownDebuff;
-        if (setup._FreezeDebuff > 0f)
-            _FreezedTimer = setup._FreezeDebuff;
+        FighterDamage.Intake(this, setup, _SpellThatDamagedMe, attacker, ref _SlowDownDebuffTimer, ref _FreezedTimer);
     }
 
     /// <summary>
@@ -422,47 +307,24 @@ public sealed class SkeletonController : Component
     /// </summary>
     public void TakeDamage(float pDamage, int ownerNr)
     {
-        if (IsDead)
-            return;
-        _Health -= pDamage;
-        if (IsMine)
-        {
-            CreateNetworked(NetTemplates.BloodParticle, transform.position, transform.rotation);
-            if (_Health <= 0f)
-                SendAll(RemoteCalls.Die, Die);
-            else if (ownerNr != -1)
-                SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNr), ownerNr);
-        }
-        if (SavedValues._DamageNumbersActivated && ownerNr == LocalNumber && Match?._HitNumberTemplate is { } template && template.IsAlive())
-        {
-            var number = Instantiate(template, transform.position, transform.rotation);
-            number.SetActive(true);
-            number.GetComponent<HitNumber>()?.SetText((int)pDamage);
-        }
-        UpdateHealthbar(_Health, _MaxHealth);
+        // A skeleton does not groan (its rules), and its death credits nobody with a kill.
+        bool silent = false;
+        FighterDamage.TakeHit(this, HitRules.Skeleton, ref _Health, pDamage, ownerNr, ref silent);
     }
 
+    public void AddCrosshairHitEffect(int ownerNumber) => FighterContext.FlashCrosshair(ownerNumber, _NetworkView);
+
     /// <summary>A heal, run by every copy like the damage: health rises, never above the maximum.</summary>
-    public void TakeHeal(float pHeal)
-    {
-        if (IsDead)
-            return;
-        _Health = Math.Min(_MaxHealth, _Health + pHeal);
-        UpdateHealthbar(_Health, _MaxHealth);
-    }
+    public void TakeHeal(float pHeal) => FighterDamage.TakeHeal(this, HitRules.Skeleton, ref _Health, _MaxHealth, pHeal);
+
+    // Every copy shows its own health.
+    void IFighter.HealthChanged() => HealthBars.Show(_HealthBarImage, _Health, _MaxHealth);
 
     public void UpdateHealthbar(float pNewHealth, float pMaxHealth)
     {
         _Health = pNewHealth;
         _MaxHealth = pMaxHealth;
-        if (_HealthBarImage.IsAlive())
-            _HealthBarImage.fill = pMaxHealth > 0f ? Math.Clamp(pNewHealth / pMaxHealth, 0f, 1f) : 0f;
-    }
-
-    public void AddCrosshairHitEffect(int ownerNumber)
-    {
-        if (ownerNumber == LocalNumber)
-            Match?.PlayCrosshairHitEffect();
+        HealthBars.Show(_HealthBarImage, pNewHealth, pMaxHealth);
     }
 
     /// <summary>
@@ -474,52 +336,16 @@ public sealed class SkeletonController : Component
         if (IsDead)
             return;
         IsDead = true;
-        if (controller.IsAlive())
-            controller.enabled = false;
-        if (_Animator.IsAlive())
-            _Animator.enabled = false;
-        if (_IceBlockObject.IsAlive())
-            Destroy(_IceBlockObject);
-        if (GetComponent<LookTargetable>() is { } look)
-            Destroy(look);
-        bool localOnSide1 = Match?._IsTeam1 ?? true;
-        Component? side = localOnSide1 ? GetComponent<Team2>() : GetComponent<Team1>();
         // A bot's skeleton changed sides on its own client; whatever side it is on, it leaves it.
-        side ??= (Component?)GetComponent<Team1>() ?? GetComponent<Team2>();
-        if (side != null)
+        if (!FighterDeath.LeaveTheFight(this, controller) && ((Component?)GetComponent<Team1>() ?? GetComponent<Team2>()) is { } side)
             Destroy(side);
+        FighterDeath.Fall(this, _Animator, _IceBlockObject, ragdoll: null, deathSound: false);
         if (!IsMine)
             return;
-        CreateNetworked(EffectTemplates.ShadowstepParticle, transform.position, transform.rotation);
+        FighterEffects.Create(this, SpellTable.Of(SpellId.Shadowstep).BotEffect, transform.position, transform.rotation);
         if (_NetworkView is { IsBound: true, Session: { } session })
             session.Destroy(gameObject);
         else
             Destroy(gameObject);
     }
-
-    // ------------------------------------------------------------ helpers
-
-    private void SendAll(string method, Action local, params object[] args)
-    {
-        if (_NetworkView is { IsBound: true } view)
-            view.RPC(method, RpcTarget.AllBuffered, args);
-        else
-            local();
-    }
-
-    private GameObject? Create(string template, Vector3 position, Quaternion rotation)
-    {
-        if (!Templates.IsRegistered(template))
-        {
-            Log.Warning($"The skeleton needs the template '{template}', which is not part of the game; nothing was created");
-            return null;
-        }
-        if (_NetworkView is { IsBound: true, Session: { } session })
-            return session.Instantiate(template, position, rotation);
-        var copy = Templates.Instantiate(template, position, rotation);
-        copy?.SetActive(true);
-        return copy;
-    }
-
-    private void CreateNetworked(string template, Vector3 position, Quaternion rotation) => Create(template, position, rotation);
 }

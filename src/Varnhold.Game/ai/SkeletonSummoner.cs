@@ -1,11 +1,9 @@
-using System.Numerics;
 using Varnhold.Engine;
-using Varnhold.Engine.Logging;
-using Varnhold.Engine.Scenes;
 using Varnhold.Game.Combat;
-using Varnhold.Game.Content.Effects;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Progression;
 
 namespace Varnhold.Game.Ai;
 
@@ -17,37 +15,26 @@ namespace Varnhold.Game.Ai;
 /// </summary>
 public static class SkeletonSummoner
 {
+    public const string Who = "The bot's summon";
+
     public static List<SkeletonController> SummonForBot(GameObject bot)
     {
         var raised = new List<SkeletonController>(2);
         if (!bot.IsAlive())
             return raised;
         var t = bot.transform;
-        var session = bot.GetComponent<NetworkView>() is { IsBound: true, Session: { } s } ? s : null;
-        foreach (float side in new[] { 1f, -1f })
+        var view = bot.GetComponent<NetworkView>();
+        var puff = SpellTable.Of(SpellId.Shadowstep).Template;
+        var (right, left) = SpellCasting.SummonPoints(t);
+        foreach (var at in new[] { right, left })
         {
-            var at = t.position + FpsController.SkeletonSideOffset * t.forward + side * FpsController.SkeletonSideOffset * t.right;
-            Create(session, EffectTemplates.ShadowstepParticle, at, t.rotation);
-            if (Create(session, NetTemplates.SkeletonNPC, at, t.rotation)?.GetComponent<SkeletonController>() is { } skeleton)
+            FighterEffects.Create(view, Who, puff, at, t.rotation);
+            if (FighterEffects.Create(view, Who, NetTemplates.SkeletonNPC, at, t.rotation)?.GetComponent<SkeletonController>() is { } skeleton)
             {
                 skeleton.MarkSummonedByBot();
                 raised.Add(skeleton);
             }
         }
         return raised;
-    }
-
-    private static GameObject? Create(NetworkSession? session, string template, Vector3 position, Quaternion rotation)
-    {
-        if (!Templates.IsRegistered(template))
-        {
-            Log.Warning($"The bot's summon needs the template '{template}', which is not part of the game; nothing was created");
-            return null;
-        }
-        if (session != null)
-            return session.Instantiate(template, position, rotation);
-        var copy = Templates.Instantiate(template, position, rotation);
-        copy?.SetActive(true);
-        return copy;
     }
 }

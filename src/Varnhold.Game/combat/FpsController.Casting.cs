@@ -1,14 +1,14 @@
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
-using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Content.Animation;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;
-using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
+using Varnhold.Game.Progression;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Combat;
@@ -16,57 +16,21 @@ namespace Varnhold.Game.Combat;
 /// <summary>
 /// The character's spells: a button asks for the spell in its slot, and the spell acts at once,
 /// waits for the blow's hit moment (the "AttackHitTime" event of the attack clip), or runs a cast
-/// timer. Every damaging release creates a networked effect whose damage is worked out here from
-/// the caster's replicated statistics. Only the owner copy casts.
+/// timer. Every damaging release creates a networked effect whose damage is worked out from the
+/// caster's replicated statistics by the spell's entry in the spell table (<see cref="SpellTable"/>).
+/// Only the owner copy casts.
 /// </summary>
 public sealed partial class FpsController
 {
-    public const int SpellCount = 19;
-    /// <summary>Effects start from the body's middle, this far above the character's feet; "at the feet" is the feet themselves.</summary>
-    public const float CastHeight = 1.2f;
-    public const float JudgementReleaseTime = 1f;
-    public const float FireExplosionReleaseTime = 0.8f;
-    public const float FreezeReleaseTime = 1.4f;
-    public const float CastTimerStart = 0.05f;
-    public const float HealDuration = 3f;
-    public const float HealTickInterval = 0.25f;
-    public const float BubbleDuration = 6.5f;
-    public const float SprintDuration = 10f;
-    public const float SprintParticleHeight = 0.65f;
-    public const float BladestormHeight = 1f;
-    public const float HammerAhead = 8f;
-    public const float HammerHeight = 14f;
-    public const float TeleportBaseDistance = 5f;
-    public const float TeleportEffectDelay = 0.35f;
-    public const float ShadowboltSecondAt = 0.25f;
-    public const float ShadowboltThirdAt = 0.5f;
-    public const float ShadowstepBaseRange = 12f;
-    public const float ShadowstepBehind = 1.8f;
-    public const float SpearFanDegrees = 15f;
-    public const float SkeletonSideOffset = 2.5f;
+    /// <summary>The shadowbolt burst's clock starts here at the first bolt.</summary>
+    public const float ShadowboltBurstStart = 0.01f;
     /// <summary>Aimed casts follow the camera when its pivot's pitch (0..360, positive looking down) lies strictly between these.</summary>
     public const float AimPitchLow = 22f, AimPitchHigh = 340f;
 
-    public const string HitTrigger = NetTemplates.HitTrigger;
-    public const string FireballParticle = "FireballParticle";
-    public const string HammerOfWarParticle = "HammerOfWarParticle";
-    public const string FireAttackParticle = "FireAttackParticle";
-    public const string SmokeBombParticle = "SmokeBombParticle";
-    public const string HealParticle = "HealParticle";
-    public const string BubbleParticle = "BubbleParticle";
-    public const string TeleportParticle = "TeleportParticle";
-    public const string ShadowboltParticle = "ShadowboltParticle";
-    public const string ShadowstepParticle = "ShadowstepParticle";
-    public const string SprintParticle = "SprintParticle";
-    public const string ThrowingAxeParticle = "ThrowingAxeParticle";
-    public const string FreezeParticle = "FreezeParticle";
-    public const string BladestormParticle = "BladestormParticle";
-    public const string FrostboltParticle = "FrostboltParticle";
-    public const string DeadlySpearsParticle = "DeadlySpearsParticle";
-    public const string MendingLightParticle = "MendingLightParticle";
-
     // Without a match (a test stand, a preview) the character keeps its own casting flag.
     private bool _castingWithoutMatch;
+    // The bolts of the running shadowbolt burst that have left, the first included.
+    private int _shadowboltsOut;
 
     /// <summary>
     /// The character is casting: no button and no cast is taken. The match controller keeps it for
@@ -94,14 +58,12 @@ public sealed partial class FpsController
         return pButtonIndex >= 0 && pButtonIndex < slots.Length ? slots[pButtonIndex] : -1;
     }
 
+    private static SpellInfo Spell(SpellId id) => SpellTable.Of(id);
+
     // ------------------------------------------------------------ set-up
 
     // The body's animator raises the hit moment and the end of casts on the body; a relay there hands them here.
-    private void SetUpCasting()
-    {
-        if (_Animator.IsAlive() && _Animator.gameObject != gameObject && _Animator.GetComponent<CastingEventRelay>() == null)
-            _Animator.gameObject.AddComponent<CastingEventRelay>(r => r._Fighter = this);
-    }
+    private void SetUpCasting() => FighterEventRelay.Attach(this, _Animator);
 
     // The battle screen's spell bar works for the local character only.
     private void HandToSpellManager()
@@ -126,121 +88,100 @@ public sealed partial class FpsController
     {
         if (!IsMine || _died || IsCasting || _SpellTriggeredIndex != -1)
             return;
-        int spell = SpellInSlot(pButtonIndex);
         _SpellTriggeredIndex = -1;
-        switch (spell)
+        if (SpellTable.Default.Find(SpellInSlot(pButtonIndex)) is not { } spell)
+            return;
+        // A blow waits for its hit moment under its attack number.
+        if (spell.Clip == CastClip.Blow)
         {
-            case 0: StartBlow(0); break;
-            case 1: StartBlow(1); break;
-            case 2:
-                CastPose(2);
-                _JudgementTimer = CastTimerStart;
-                IsCasting = true;
+            SetBool(HumanoidControllers.Attack, true);
+            PressSpell(spell.AttackIndex);
+            return;
+        }
+        var stats = Stats;
+        switch (spell.Id)
+        {
+            case SpellId.Judgement:
+                StartWindUp(spell, ref _JudgementTimer);
                 break;
-            case 3:
-                CastPose(3);
-                _FireSpellTimer = CastTimerStart;
-                IsCasting = true;
-                SetBotAvoidingAreaAttack(3.5f);
+            case SpellId.FireExplosion:
+                StartWindUp(spell, ref _FireSpellTimer);
                 break;
-            case 4:
-                SetInteger(HumanoidControllers.SpellAttackIndex, 5);
-                SetBool(HumanoidControllers.SpellAttack, true);
-                Create(SmokeBombParticle, SpellOrigin, transform.rotation);
-                SetBotAvoidingAreaAttack(6.5f);
+            case SpellId.Freeze:
+                StartWindUp(spell, ref _FreezeCastTimer);
                 break;
-            case 5:
-                CastPose(1);
-                Create(HealParticle, SpellOrigin, transform.rotation);
-                _HealSpellTimer = CastTimerStart;
+            case SpellId.SmokeBomb:
+                SpellCasting.Pose(_Animator, spell.Pose);
+                Create(spell.Template, SpellOrigin, transform.rotation);
+                WarnTheBot(spell);
+                break;
+            case SpellId.Heal:
+                CastPose(spell);
+                Create(spell.Template, SpellOrigin, transform.rotation);
+                _HealSpellTimer = SpellCasting.ClockStart;
                 _HealDelayTimer = 0f;
                 IsCasting = true;
                 break;
-            case 6:
+            case SpellId.Bubble:
                 SetBool(HumanoidControllers.MovingSpellCast, true);
-                _BubbleTimer = CastTimerStart;
-                _BubbleSpellEffect = Create(BubbleParticle, SpellOrigin, transform.rotation);
+                _BubbleTimer = SpellCasting.ClockStart;
+                _BubbleSpellEffect = Create(spell.Template, SpellOrigin, transform.rotation);
                 SetMyPlayer(_BubbleSpellEffect);
-                SetBotAvoidingAreaAttack(6.5f);
+                WarnTheBot(spell);
                 break;
-            case 7:
-                Create(TeleportParticle, Feet, transform.rotation);
-                SendHeal(Stats.Healing * 3);
-                MoveCapsule(transform.forward * (Stats.MagicPower + TeleportBaseDistance));
+            case SpellId.Teleport:
+                Create(spell.Template, Feet, transform.rotation);
+                SendHeal(spell.Heal!.Of(stats));
+                SpellCasting.MoveCapsule(controller, transform, transform.forward * spell.Distance!.Of(stats));
                 SetBool(HumanoidControllers.MovingSpellCast, true);
-                Invoke(TeleportEffect, TeleportEffectDelay);
+                Invoke(TeleportEffect, spell.Delay);
                 break;
-            case 8: StartBlow(18); break;
-            case 9:
-                Create(ShadowstepParticle, Feet, transform.rotation);
+            case SpellId.Shadowstep:
+                Create(spell.Template, Feet, transform.rotation);
                 ShadowstepSpellCast();
-                Create(ShadowstepParticle, Feet, transform.rotation);
+                Create(spell.Template, Feet, transform.rotation);
                 break;
-            case 10:
-                Create(SprintParticle, SpellOrigin + new Vector3(0f, SprintParticleHeight, 0f), transform.rotation);
-                _SprintSpellTimer = SprintDuration;
+            case SpellId.Sprint:
+                _SprintSpellTimer = SpellCasting.Sprint(this);
                 break;
-            case 11: StartBlow(11); break;
-            case 12:
-                CastPose(4);
-                _FreezeCastTimer = CastTimerStart;
-                IsCasting = true;
-                SetBotAvoidingAreaAttack(3f);
+            case SpellId.Bladestorm:
+                SetMyPlayer(Release(spell, SpellOrigin + new Vector3(0f, spell.Up, 0f), transform.rotation));
+                WarnTheBot(spell);
                 break;
-            case 13:
-            {
-                var storm = Create(BladestormParticle, SpellOrigin + new Vector3(0f, BladestormHeight, 0f), transform.rotation);
-                SetDamage(storm, Stats.Dexterity / 2);
-                SpellCreator(storm);
-                SetMyPlayer(storm);
-                SetBotAvoidingAreaAttack(6.3f);
-                break;
-            }
-            case 14: StartBlow(14); break;
-            case 15:
-                StartSpecialAttackPose(_Animator, _SpellObjects);
+            case SpellId.SpecialAttack:
+                SpellCasting.StartSpecialAttackPose(_Animator, _SpellObjects);
                 SpecialAttacking = true;
-                PressSpell(15);
+                PressSpell(spell.AttackIndex);
                 break;
-            case 16:
+            case SpellId.RainOfFire:
                 SetBool(HumanoidControllers.MovingSpellCast, true);
                 CreateRainOfFire();
-                SetBotAvoidingAreaAttack(3.5f);
+                WarnTheBot(spell);
                 break;
-            case 17: StartBlow(17); break;
-            case 18:
+            case SpellId.MendingLight:
                 SetBool(HumanoidControllers.MovingSpellCast, true);
-                _MendingSpellEffect = Create(MendingLightParticle, SpellOrigin, transform.rotation);
+                _MendingSpellEffect = Create(spell.Template, SpellOrigin, transform.rotation);
                 SetMyPlayer(_MendingSpellEffect);
-                SendHeal(Stats.Healing * 2);
+                SendHeal(spell.Heal!.Of(stats));
                 break;
         }
-    }
-
-    /// <summary>The special attack's start on a fighter's body (the bot's player-style cast too): the weapon glows, the leap begins.</summary>
-    public static void StartSpecialAttackPose(Animator? body, GameObject?[] spellObjects)
-    {
-        if (spellObjects.Length > 0 && spellObjects[0].IsAlive())
-            spellObjects[0]!.SetActive(true);
-        if (!body.IsAlive())
-            return;
-        body!.SetInteger(HumanoidControllers.SpecialAttackIndex, 1);
-        body.SetBool(HumanoidControllers.SpecialAttack, true);
     }
 
     /// <summary>What the next hit moment releases.</summary>
     public void PressSpell(int pSpellIndex) => _SpellTriggeredIndex = pSpellIndex;
 
-    private void StartBlow(int pending)
+    // A cast that holds the body in its pose until its wind-up ends; an area spell warns the bot at once.
+    private void StartWindUp(SpellInfo spell, ref float timer)
     {
-        SetBool(HumanoidControllers.Attack, true);
-        PressSpell(pending);
+        CastPose(spell);
+        timer = SpellCasting.ClockStart;
+        IsCasting = true;
+        WarnTheBot(spell);
     }
 
-    private void CastPose(int index)
+    private void CastPose(SpellInfo spell)
     {
-        SetInteger(HumanoidControllers.SpellAttackIndex, index);
-        SetBool(HumanoidControllers.SpellAttack, true);
+        SpellCasting.Pose(_Animator, spell.Pose);
         SpecialAttacking = true;
     }
 
@@ -256,45 +197,36 @@ public sealed partial class FpsController
         SetBool(HumanoidControllers.SpellAttack, false);
         int pending = _SpellTriggeredIndex;
         _SpellTriggeredIndex = -1;
-        switch (pending)
+        if (SpellTable.Default.ByAttackIndex(pending) is not { } spell)
+            return;
+        switch (spell.Id)
         {
-            case 0:
-                MeleeHit(Stats.Damage);
+            case SpellId.Slash:
+                MeleeHit(spell);
                 break;
-            case 1:
-                ReleaseAimed(FireballParticle, Stats.MagicPower);
-                SetBotAvoidingAttack();
+            case SpellId.Fireball:
+            case SpellId.ThrowingAxe:
+            case SpellId.Frostbolt:
+                Release(spell, SpellOrigin, AimedRotation());
                 break;
-            case 11:
-                ReleaseAimed(ThrowingAxeParticle, Stats.Damage * 2);
-                SetBotAvoidingAttack();
-                break;
-            case 14:
-                ReleaseAimed(FrostboltParticle, Stats.MagicPower);
-                SetBotAvoidingAttack();
-                break;
-            case 15:
-                MeleeHit(Stats.Damage * 2);
+            case SpellId.SpecialAttack:
+                MeleeHit(spell);
                 if (_SpellObjects.Length > 0 && _SpellObjects[0].IsAlive())
                     _SpellObjects[0]!.SetActive(false);
                 SpecialAttacking = false;
                 break;
-            case 17:
-                foreach (var turn in new[] { 0f, SpearFanDegrees, -SpearFanDegrees })
-                {
-                    var spear = Create(DeadlySpearsParticle, SpellOrigin, transform.rotation * Quaternion.AngleAxis(turn, Vector3.UnitY));
-                    SetDamage(spear, Stats.Dexterity);
-                    SpellCreator(spear);
-                }
-                SetBotAvoidingAttack();
+            case SpellId.DeadlySpears:
+                for (int i = 0; i < spell.Count; i++)
+                    Release(spell, SpellOrigin, SpellCasting.Fanned(transform.rotation, spell, i));
                 break;
-            case 18:
-                ReleaseShadowbolt();
-                _ShadowboltTimer = 0.01f;
+            case SpellId.Shadowbolt:
+                Release(spell, SpellOrigin, AimedRotation());
+                _ShadowboltTimer = ShadowboltBurstStart;
                 _ShadowboltShooted = false;
-                SetBotAvoidingAttack();
+                _shadowboltsOut = 1;
                 break;
         }
+        WarnTheBot(spell);
     }
 
     /// <summary>The end of a cast animation: the buttons free up.</summary>
@@ -310,20 +242,21 @@ public sealed partial class FpsController
 
     // ------------------------------------------------------------ the timed releases (per frame, owner copy)
 
-    // Plain frame time: the burst is not slowed by a freeze.
+    // Plain frame time: the burst is not slowed by a freeze. The bolts after the first leave one interval apart.
     private void ShadowboltBurstStep(float dt)
     {
         if (_ShadowboltTimer <= 0f)
             return;
         _ShadowboltTimer += dt;
-        if (_ShadowboltTimer > ShadowboltSecondAt && !_ShadowboltShooted)
+        var bolt = Spell(SpellId.Shadowbolt);
+        while (_shadowboltsOut < bolt.Count && _ShadowboltTimer > _shadowboltsOut * bolt.Interval)
         {
-            ReleaseShadowbolt();
-            _ShadowboltShooted = true;
+            Release(bolt, SpellOrigin, AimedRotation());
+            _shadowboltsOut++;
         }
-        if (_ShadowboltTimer > ShadowboltThirdAt)
+        _ShadowboltShooted = _shadowboltsOut > 1;
+        if (_shadowboltsOut >= bolt.Count)
         {
-            ReleaseShadowbolt();
             _ShadowboltTimer = 0f;
             _ShadowboltShooted = false;
         }
@@ -335,79 +268,35 @@ public sealed partial class FpsController
     {
         float scaled = dt * AnimatorSpeed;
 
-        if (_FreezeCastTimer > 0f)
+        if (SpellCasting.WindUp(ref _FreezeCastTimer, Spell(SpellId.Freeze), scaled))
         {
-            _FreezeCastTimer += scaled;
-            if (_FreezeCastTimer >= FreezeReleaseTime)
-            {
-                _FreezeCastTimer = 0f;
-                var frost = Create(FreezeParticle, SpellOrigin, transform.rotation);
-                SetDamage(frost, Stats.MagicPower);
-                SpellCreator(frost);
-                SpecialAttacking = false;
-                SetBool(HumanoidControllers.SpellAttack, false);
-                IsCasting = false;
-            }
+            Release(Spell(SpellId.Freeze), SpellOrigin, transform.rotation);
+            SpecialAttacking = false;
+            SetBool(HumanoidControllers.SpellAttack, false);
+            IsCasting = false;
         }
 
-        if (_FireSpellTimer > 0f)
+        if (SpellCasting.WindUp(ref _FireSpellTimer, Spell(SpellId.FireExplosion), scaled))
         {
-            _FireSpellTimer += scaled;
-            if (_FireSpellTimer >= FireExplosionReleaseTime)
-            {
-                _FireSpellTimer = 0f;
-                var fire = Create(FireAttackParticle, SpellOrigin, transform.rotation);
-                SetDamage(fire, Stats.DarkMagicPower * 3);
-                SpellCreator(fire);
-                SpecialAttacking = false;
-            }
+            Release(Spell(SpellId.FireExplosion), SpellOrigin, transform.rotation);
+            SpecialAttacking = false;
         }
 
-        if (_JudgementTimer > 0f)
+        var judgement = Spell(SpellId.Judgement);
+        if (SpellCasting.WindUp(ref _JudgementTimer, judgement, scaled))
         {
-            _JudgementTimer += scaled;
-            if (_JudgementTimer >= JudgementReleaseTime)
-            {
-                _JudgementTimer = 0f;
-                var at = SpellOrigin + transform.forward * HammerAhead + new Vector3(0f, HammerHeight, 0f);
-                var hammer = Create(HammerOfWarParticle, at, transform.rotation);
-                SetMyPlayer(hammer);
-                SetDamage(hammer, Stats.Damage * 2);
-                SpellCreator(hammer);
-                IsCasting = false;
-                SpecialAttacking = false;
-            }
+            SetMyPlayer(Release(judgement, SpellCasting.HammerPoint(transform, judgement), transform.rotation));
+            IsCasting = false;
+            SpecialAttacking = false;
         }
 
-        if (_HealSpellTimer > 0f)
-        {
-            _HealSpellTimer += dt;
-            _HealDelayTimer += dt;
-            if (_HealDelayTimer >= HealTickInterval)
-            {
-                SendHeal(Stats.Healing / 3);
-                _HealDelayTimer = 0f;
-            }
-            if (_HealSpellTimer > HealDuration)
-            {
-                _HealSpellTimer = 0f;
-                _HealDelayTimer = 0f;
-                SpecialAttacking = false;
-            }
-        }
+        if (SpellCasting.HealOverTime(ref _HealSpellTimer, ref _HealDelayTimer, ref SpecialAttacking, dt, Stats, out float heal))
+            SendHeal(heal);
 
+        // Inside the bubble nothing slows the character.
         if (_BubbleTimer > 0f)
-        {
-            _BubbleTimer += dt;
             _SlowDownDebuffTimer = 0f;
-            if (_BubbleTimer >= BubbleDuration)
-            {
-                if (_BubbleSpellEffect.IsAlive())
-                    DestroyNetworked(_BubbleSpellEffect);
-                _BubbleSpellEffect = null;
-                _BubbleTimer = 0f;
-            }
-        }
+        SpellCasting.Bubble(ref _BubbleTimer, ref _BubbleSpellEffect, dt);
     }
 
     // ------------------------------------------------------------ movement spells
@@ -418,38 +307,14 @@ public sealed partial class FpsController
     /// </summary>
     public void ShadowstepSpellCast()
     {
-        if (controller.IsAlive())
-            controller.enabled = false;
-        var match = Match;
-        float reach = Stats.Dexterity / 2 + ShadowstepBaseRange;
-        Transform? pick = null;
-        float nearest = float.MaxValue;
-        if (match != null)
-        {
-            IEnumerable<Component> candidates = match._IsTeam1 ? match._Team2 : match._Team1;
-            foreach (var member in candidates)
-            {
-                if (!member.IsAlive() || member.gameObject == gameObject)
-                    continue;
-                float d = Vector3.Distance(member.transform.position, transform.position);
-                if (d < reach && d < nearest)
-                {
-                    nearest = d;
-                    pick = member.transform;
-                }
-            }
-        }
-        if (pick != null)
-        {
-            var facing = pick.forward;
-            transform.position = pick.position - ShadowstepBehind * facing;
-            var turn = Quaternion.LookRotation(FlatOr(facing, transform.forward));
-            transform.rotation = turn;
-            if (_VisualObject.IsAlive())
-                _VisualObject.transform.rotation = turn;
-        }
-        if (controller.IsAlive())
-            controller.enabled = true;
+        var spell = Spell(SpellId.Shadowstep);
+        float reach = spell.Reach!.Of(Stats);
+        if (Match is not { } match)
+            SpellCasting.Shadowstep(transform, controller, new List<Component>(), reach, spell, _VisualObject);
+        else if (match._IsTeam1)
+            SpellCasting.Shadowstep(transform, controller, match._Team2, reach, spell, _VisualObject);
+        else
+            SpellCasting.Shadowstep(transform, controller, match._Team1, reach, spell, _VisualObject);
         var position = transform.position;
         if (_NetworkView is { IsBound: true } view)
             view.RPC(RemoteCalls.SetPlayerPosition, RpcTarget.All, position);
@@ -460,56 +325,32 @@ public sealed partial class FpsController
     {
         if (!IsMine || _died)
             return;
-        var f = transform.forward;
-        var r = transform.right;
-        var left = transform.position + SkeletonSideOffset * f - SkeletonSideOffset * r;
-        var right = transform.position + SkeletonSideOffset * f + SkeletonSideOffset * r;
-        Create(ShadowstepParticle, right, transform.rotation);
-        Create(ShadowstepParticle, left, transform.rotation);
+        var (right, left) = SpellCasting.SummonPoints(transform);
+        var puff = Spell(SpellId.Shadowstep).Template;
+        Create(puff, right, transform.rotation);
+        Create(puff, left, transform.rotation);
         Create(NetTemplates.SkeletonNPC, right, transform.rotation);
         Create(NetTemplates.SkeletonNPC, left, transform.rotation);
     }
 
     /// <summary>The teleport's arrival flash, at the new feet.</summary>
-    public void TeleportEffect() => Create(TeleportParticle, Feet, transform.rotation);
-
-    // The capsule slides: a wall on the way stops the jump there.
-    private void MoveCapsule(Vector3 motion)
-    {
-        if (controller.IsAlive() && controller.enabled)
-            controller.Move(motion);
-        else
-            transform.position += motion;
-    }
+    public void TeleportEffect() => Create(Spell(SpellId.Teleport).Template, Feet, transform.rotation);
 
     // ------------------------------------------------------------ creator link and bot warnings
 
     /// <summary>Tells every copy (late joiners too) that this character cast the effect with that identity.</summary>
-    public void SpellCreatorSetup(int effectId)
-    {
-        if (_NetworkView is { IsBound: true } view)
-            view.RPC(RemoteCalls.SetSpellCreator, RpcTarget.AllBuffered, effectId);
-        else
-            SetSpellCreator(effectId);
-    }
+    public void SpellCreatorSetup(int effectId) => FighterEffects.AnnounceCreator(this, effectId);
 
     /// <summary>Marks this character as the caster of the networked effect with that identity.</summary>
-    public void SetSpellCreator(int effectId)
-    {
-        var session = _NetworkView?.Session;
-        var view = session != null ? session.FindView(effectId) : Network.IsConfigured ? Network.FindView(effectId) : null;
-        if (view?.GetComponent<SpellEffectSetup>() is { } setup)
-            setup._Creator = gameObject;
-    }
+    public void SetSpellCreator(int effectId) => FighterEffects.MarkCreator(this, effectId);
 
-    private void SpellCreator(GameObject? effect)
+    // A ranged release or an area cast: the offline bot hears of it.
+    private void WarnTheBot(SpellInfo spell)
     {
-        if (!effect.IsAlive())
-            return;
-        if (effect.GetComponent<NetworkView>() is { IsBound: true } view)
-            SpellCreatorSetup(view.ViewID);
-        else if (EffectSetup(effect) is { } setup)
-            setup._Creator = gameObject;
+        if (spell.Warning == BotWarning.Ranged)
+            SetBotAvoidingAttack();
+        else if (spell.Warning == BotWarning.Area)
+            SetBotAvoidingAreaAttack(spell.AvoidSeconds);
     }
 
     /// <summary>A ranged attack is coming: the offline bot may sidestep (likelier the higher its rank).</summary>
@@ -542,33 +383,23 @@ public sealed partial class FpsController
     // ------------------------------------------------------------ helpers
 
     /// <summary>The caster's statistics as the spells read them (zero before they arrive).</summary>
-    private (int Damage, int Dexterity, int MagicPower, int DarkMagicPower, int Healing) Stats =>
-        _MyPlayerSync.IsAlive()
-            ? (_MyPlayerSync._MyDmg, _MyPlayerSync._MyDexterity, _MyPlayerSync._MyMagicPower, _MyPlayerSync._MyDarkMagicPower, _MyPlayerSync._MyHealing)
-            : (0, 0, 0, 0, 0);
+    private CharacterStats Stats => _MyPlayerSync.IsAlive() ? _MyPlayerSync.Stats : default;
 
     /// <summary>Where effects start: the middle of the body.</summary>
-    private Vector3 SpellOrigin => transform.position + new Vector3(0f, CastHeight, 0f);
+    private Vector3 SpellOrigin => SpellCasting.Origin(transform);
 
-    /// <summary>"At the feet": the middle of the body lowered by the cast height.</summary>
-    private Vector3 Feet => SpellOrigin - new Vector3(0f, CastHeight, 0f);
+    /// <summary>"At the feet".</summary>
+    private Vector3 Feet => SpellCasting.Feet(transform);
 
-    private void MeleeHit(float damage)
+    private void MeleeHit(SpellInfo spell)
     {
-        var point = _HitTriggerPoint.IsAlive() ? _HitTriggerPoint : transform;
-        var volume = Create(HitTrigger, point.position, point.rotation);
-        SetDamage(volume, damage);
-        SpellCreator(volume);
+        var point = _HitTriggerPoint.IsAlive() ? _HitTriggerPoint! : transform;
+        Release(spell, point.position, point.rotation);
     }
 
-    private void ReleaseAimed(string template, float damage)
-    {
-        var effect = Create(template, SpellOrigin, AimedRotation());
-        SetDamage(effect, damage);
-        SpellCreator(effect);
-    }
-
-    private void ReleaseShadowbolt() => ReleaseAimed(ShadowboltParticle, Stats.DarkMagicPower);
+    // The spell's effect carrying its damage, with this character as its creator.
+    private GameObject? Release(SpellInfo spell, Vector3 position, Quaternion rotation) =>
+        FighterEffects.Release(this, spell.Template, position, rotation, spell.Damage!.Of(Stats));
 
     /// <summary>
     /// The camera's direction when it is tilted up by more than 20 degrees (its pivot's pitch, read
@@ -587,80 +418,18 @@ public sealed partial class FpsController
         return transform.rotation;
     }
 
-    private static Vector3 FlatOr(Vector3 direction, Vector3 fallback)
-    {
-        direction.Y = 0f;
-        if (direction.LengthSquared() > 1e-6f)
-            return Vector3.Normalize(direction);
-        fallback.Y = 0f;
-        return fallback.LengthSquared() > 1e-6f ? Vector3.Normalize(fallback) : -Vector3.UnitZ;
-    }
-
     // Heals go to every copy, buffered, like the other health calls; only the owner's health rises.
-    private void SendHeal(float amount) => SendAll(RemoteCalls.TakeHeal, () => TakeHeal(amount), amount);
+    private void SendHeal(float amount) => FighterEffects.SendAll(this, RemoteCalls.TakeHeal, () => TakeHeal(amount), amount);
 
-    /// <summary>
-    /// A networked effect of ours: through this character's room session when it is networked,
-    /// a plain copy otherwise. A template this build lacks is logged and skipped.
-    /// </summary>
-    private GameObject? Create(string template, Vector3 position, Quaternion rotation)
-    {
-        if (!Templates.IsRegistered(template))
-        {
-            Log.Warning($"The cast needs the template '{template}', which is not part of the game yet; nothing was created");
-            return null;
-        }
-        if (_NetworkView is { IsBound: true, Session: { } session })
-            return session.Instantiate(template, position, rotation);
-        var copy = Templates.Instantiate(template, position, rotation);
-        copy?.SetActive(true);
-        return copy;
-    }
+    private GameObject? Create(string? template, Vector3 position, Quaternion rotation) => FighterEffects.Create(this, template, position, rotation);
 
-    private void DestroyNetworked(GameObject effect)
-    {
-        if (effect.GetComponent<NetworkView>() is { IsBound: true, Session: { } session })
-            session.Destroy(effect);
-        else
-            Destroy(effect);
-    }
-
-    private void CreateRainOfFire()
-    {
-        var template = Match?._RainOfFireTemplate;
-        if (!template.IsAlive())
-        {
-            Log.Warning("The rain of fire has no spawner in this match; nothing falls");
-            return;
-        }
-        var copy = Instantiate(template, transform.position, transform.rotation);
-        copy.SetActive(true);
-    }
-
-    private static SpellEffectSetup? EffectSetup(GameObject? effect) =>
-        !effect.IsAlive() ? null : effect.GetComponent<SpellEffectSetup>() ?? effect.GetComponentInChildren<SpellEffectSetup>(includeInactive: true);
-
-    private static void SetDamage(GameObject? effect, float damage)
-    {
-        if (EffectSetup(effect) is { } setup)
-            setup._SpellDamage = damage;
-    }
+    private void CreateRainOfFire() => SpellCasting.RainOfFire(transform, null);
 
     private void SetMyPlayer(GameObject? effect)
     {
-        if (EffectSetup(effect) is { } setup)
+        if (FighterEffects.Carrier(effect) is { } setup)
             setup._MyPlayer = this;
     }
 
-    private void SetBool(string name, bool value)
-    {
-        if (_Animator.IsAlive())
-            _Animator.SetBool(name, value);
-    }
-
-    private void SetInteger(string name, int value)
-    {
-        if (_Animator.IsAlive())
-            _Animator.SetInteger(name, value);
-    }
+    private void SetBool(string name, bool value) => FighterLocomotion.SetBool(_Animator, name, value);
 }

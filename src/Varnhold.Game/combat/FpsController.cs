@@ -2,22 +2,20 @@ using System.Globalization;
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
-using Varnhold.Engine.Bridges;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.Logging;
-using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Physics;
 using Varnhold.Engine.Rendering;
-using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Content.Animation;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Hud;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
+using Varnhold.Game.Progression;
 using Varnhold.Game.Replication;
-using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Combat;
 
@@ -29,40 +27,23 @@ namespace Varnhold.Game.Combat;
 /// sprint, slow and freeze, which change the playback speed, change the walking speed too); the
 /// capsule adds a steady fall. Spell casting and the melee release: FpsController.Casting.cs.
 /// </summary>
-public sealed partial class FpsController : Component, IFpsController
+public sealed partial class FpsController : Fighter, IFpsController, IFighter, IKillCredited, ISummoner
 {
     public const string MyPlayerSyncHpLine = "Myplayersync hp :";
     public const string TransferBotsLine = "TRANSFER BOTS CALLED";
     public const float DegreesPerLookUnit = 12f;
     public const float MinPitch = -21f;
     public const float MaxPitch = 44f;
-    public const float DeadZone = 0.02f;
-    public const float LocomotionDamping = 0.8f;
-    public const float FallSpeed = 10f;
-    public const float SprintBonus = 0.4f;
-    public const float SlowSpeed = 0.5f;
-    public const float ImpactResetDelay = 0.15f;
     public const float RespawnDelay = 5f;
-    public const float WoundSoundRearm = 1f;
-    public static readonly Color AllyBarColor = new(0.3f, 0.85f, 0.3f);
+    /// <summary>The player's fall is measured in frame time.</summary>
+    public const FallStep Fall = FallStep.FrameTime;
 
-    // ---- references (in the order the character's parts are listed)
-    /// <summary>The body's animation controller.</summary>
-    public Animator? _Animator;
-    /// <summary>The character's network view (owner and remote calls).</summary>
-    public NetworkView? _NetworkView;
-    public PlayerNetworkingSetup? _PlayerNetworkingSetup;
+    // ---- references (the body's parts are the fighter's)
     public PlayerModelSync? _MyPlayerSync;
     /// <summary>The camera following this character: the match's third-person camera on the owner copy.</summary>
     public Camera? _FpsCamera;
     /// <summary>The pivot the camera hangs from; pitch turns it.</summary>
     public Transform? _CameraPoint;
-    /// <summary>Where melee hit volumes are placed (position and rotation).</summary>
-    public Transform? _HitTriggerPoint;
-    /// <summary>The health bar over the character (fill 0..1).</summary>
-    public WorldBar? _HealthBarImage;
-    /// <summary>The trailing bar behind it.</summary>
-    public WorldBar? _HealthBarLerpImage;
     public bool SpecialAttacking;
     /// <summary>The character's lock-on (comes with the targeting work).</summary>
     public Component? _TargetLock;
@@ -74,7 +55,6 @@ public sealed partial class FpsController : Component, IFpsController
     public float _MaxHealth = 100f;
     public Transform? myTransform;
     public Transform? cameraTransform;
-    public CharacterController? controller;
     /// <summary>Accumulated camera pitch in degrees (positive looks up).</summary>
     public float rotation;
     /// <summary>The capsule touched the floor in the last movement step (kept, not read).</summary>
@@ -84,14 +64,13 @@ public sealed partial class FpsController : Component, IFpsController
     public float _Vertical;
     /// <summary>Not read.</summary>
     public int _RaycastLayermask;
-    public float _AnimatorDefaultSpeed = 1f;
     public float _SprintSpellTimer, _HealSpellTimer, _FireSpellTimer, _HealDelayTimer, _JudgementTimer,
-        _BubbleTimer, _SlowDownDebuffTimer, _FreezedTimer, _FreezeCastTimer;
+        _BubbleTimer, _FreezeCastTimer;
     /// <summary>What the next hit moment releases; -1 = nothing pending.</summary>
     public int _SpellTriggeredIndex = -1;
     /// <summary>Objects on the body; element 0 is the glowing weapon of the special attack.</summary>
     public GameObject?[] _SpellObjects = [];
-    public float animationSmoothSpeed = 20f;
+    public float animationSmoothSpeed = FighterLocomotion.BlendRate;
     public bool _HealthSettedUp;
     /// <summary>Not read.</summary>
     public bool _MovementReseted;
@@ -99,60 +78,25 @@ public sealed partial class FpsController : Component, IFpsController
     public float _WoundTimer;
     public float _ShadowboltTimer;
     public bool _ShadowboltShooted;
-    public GameObject? _IceBlockObject;
     /// <summary>A device of its own instead of the shared controls: a second fighter played on the same machine (two autopilots sparring).</summary>
     public SyntheticInput? _OwnControls;
 
-    private CharacterMotor? _motor;
     private bool _died;
-
-    /// <summary>This is the owner copy.</summary>
-    public bool IsMine => _NetworkView?.IsMine ?? true;
-
-    /// <summary>The player number of the character's owner (0 when it is not networked).</summary>
-    public int OwnerNumber => _NetworkView?.OwnerNumber ?? 0;
 
     /// <summary>The character has died (on this copy).</summary>
     public bool IsDead => _died;
 
-    private static GameType Mode => (GameType)SavedValues._ActualGameMode;
-
-    private static GameController? Match => GameController._Instance;
-
-    // The local player of the session this copy lives in (tests run several in one engine).
-    private int LocalNumber => _NetworkView?.Session?.Client is { InRoom: true, LocalPlayer: { } local } ? local.Number
-        : Network.IsConfigured && Network.InRoom && Network.LocalPlayer is { } player ? player.Number : int.MinValue;
-
-    private bool IsMasterClient => _NetworkView?.Session?.Client is { InRoom: true } client ? client.IsMasterClient
-        : Network.IsConfigured && Network.IsMasterClient;
-
-    /// <summary>While the battle screen is up the match is being played; a scene without a match controller always plays.</summary>
-    private static bool GameplayActive
-    {
-        get
-        {
-            var match = Match;
-            if (match == null)
-                return true;
-            return match._GameplayCanvas.IsAlive() && match._GameplayCanvas.activeInHierarchy;
-        }
-    }
+    string IFighter.Who => "The cast";
 
     public Camera? GetFpsCamera() => _FpsCamera;
-
-    public NetworkView? GetNetworkView() => _NetworkView;
 
     // ------------------------------------------------------------ set-up
 
     protected override void Awake()
     {
         myTransform = transform;
-        controller ??= GetComponent<CharacterController>();
-        _motor = GetComponent<CharacterMotor>();
-        _NetworkView ??= GetComponent<NetworkView>();
-        _PlayerNetworkingSetup ??= GetComponent<PlayerNetworkingSetup>();
+        FindBodyParts();
         _MyPlayerSync ??= GetComponent<PlayerModelSync>();
-        _Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         SetUpCasting();
         var match = Match;
 
@@ -243,11 +187,7 @@ public sealed partial class FpsController : Component, IFpsController
         }
     }
 
-    private void ColourAsAlly()
-    {
-        if (_HealthBarImage.IsAlive())
-            _HealthBarImage.fillColor = AllyBarColor;
-    }
+    private void ColourAsAlly() => HealthBars.Colour(_HealthBarImage, HealthBars.AllyColor);
 
     // ------------------------------------------------------------ each frame
 
@@ -256,19 +196,8 @@ public sealed partial class FpsController : Component, IFpsController
         float dt = Time.deltaTime;
 
         TimedSpeed.ShowIceBlock(_IceBlockObject, _Animator);
-
-        if (!_CanPlayWoundSound)
-        {
-            _WoundTimer += dt;
-            if (_WoundTimer >= WoundSoundRearm)
-            {
-                _WoundTimer = 0f;
-                _CanPlayWoundSound = true;
-            }
-        }
-
-        if (_HealthBarLerpImage.IsAlive() && _HealthBarImage.IsAlive())
-            _HealthBarLerpImage.fill = Mathf.Lerp(_HealthBarLerpImage.fill, _HealthBarImage.fill, 2f * dt);
+        FighterDamage.RearmWoundSound(ref _CanPlayWoundSound, ref _WoundTimer, dt);
+        HealthBars.Trail(_HealthBarImage, _HealthBarLerpImage, dt);
 
         if (!_HealthSettedUp && _MyPlayerSync.IsAlive() && _MyPlayerSync._MyHp > 0)
         {
@@ -291,24 +220,17 @@ public sealed partial class FpsController : Component, IFpsController
                 _SpellObjects[0]!.SetActive(true);
         }
 
-        if (!IsMine || !GameplayActive || _died)
+        if (!IsMine || !FighterContext.GameplayActive || _died)
             return;
 
         // Later steps win: a freeze overrides a slow, a slow overrides a sprint.
-        TimedSpeed.Run(ref _SprintSpellTimer, _AnimatorDefaultSpeed + SprintBonus, _AnimatorDefaultSpeed, _Animator, dt);
+        TimedSpeed.RunAll(ref _SprintSpellTimer, _AnimatorDefaultSpeed + Spell(SpellId.Sprint).SpeedBonus, ref _SlowDownDebuffTimer, ref _FreezedTimer,
+            _AnimatorDefaultSpeed, _Animator, dt);
         ShadowboltBurstStep(dt);
-        TimedSpeed.Run(ref _SlowDownDebuffTimer, SlowSpeed, _AnimatorDefaultSpeed, _Animator, dt);
-        TimedSpeed.Run(ref _FreezedTimer, 0f, _AnimatorDefaultSpeed, _Animator, dt);
         CastTimersStep(dt);
 
         var stick = _OwnControls?.move ?? Input.GetAxis2D(InputAxes.Joystick);
         PlayerMovement(stick.X, stick.Y);
-    }
-
-    private void SetSpeed(float speed)
-    {
-        if (_Animator.IsAlive())
-            _Animator.speed = speed;
     }
 
     /// <summary>The body's playback speed now (sprint, slow and freeze change it).</summary>
@@ -320,32 +242,13 @@ public sealed partial class FpsController : Component, IFpsController
         _Vertical = vertical;
         if (!controller.IsAlive() || !controller.enabled || _FreezedTimer > 0f)
             return;
-        float dt = Time.deltaTime;
-        if (horizontal < -DeadZone || horizontal > DeadZone || vertical < -DeadZone || vertical > DeadZone)
-        {
-            horizontal *= 2f;
-            vertical *= 2f;
-        }
-        else
-        {
-            horizontal = vertical = 0f;
-        }
-        if (_Animator.IsAlive())
-        {
-            _Animator.SetFloat(HumanoidControllers.Vertical, vertical, LocomotionDamping, animationSmoothSpeed * dt);
-            _Animator.SetFloat(HumanoidControllers.Horizontal, horizontal, LocomotionDamping, animationSmoothSpeed * dt);
-        }
-        var fall = new Vector3(0f, -FallSpeed * dt, 0f);
-        if (_motor.IsAlive() && _motor.enabled)
-            _motor.AddMotion(fall);
-        else
-            controller.Move(fall);
+        FighterLocomotion.Walk(_Animator, controller, _motor, horizontal, vertical, animationSmoothSpeed, Fall);
         prevGrounded = controller.isGrounded;
     }
 
     protected override void LateUpdate()
     {
-        var look = GameplayActive ? (_OwnControls?.look ?? Input.GetAxis2D(InputAxes.Touchpad)) * SavedValues._LookSensitivity : Vector2.Zero;
+        var look = FighterContext.GameplayActive ? (_OwnControls?.look ?? Input.GetAxis2D(InputAxes.Touchpad)) * SavedValues._LookSensitivity : Vector2.Zero;
         PlayerRotation(look.X, look.Y, false);
     }
 
@@ -378,89 +281,32 @@ public sealed partial class FpsController : Component, IFpsController
     public void TakeDamage(float pDamage, int ownerNum)
     {
         if (IsMine)
-        {
-            _Health -= pDamage;
-            if (Match is { } match)
-            {
-                match._PlayerHealth = _Health;
-                match.UpdatePlayerHealth();
-            }
-            SendAll(RemoteCalls.UpdateHealthbar, () => UpdateHealthbar(_Health, _MaxHealth), _Health, _MaxHealth);
-            CreateBlood();
-            if (_Animator.IsAlive())
-                _Animator.SetBool(HumanoidControllers.Impact, true);
-            Invoke(ResetImpactBool, ImpactResetDelay);
-
-            if (_Health <= 0f)
-            {
-                if (ownerNum != -1)
-                {
-                    SendAll(RemoteCalls.AddKill, () => AddKill(ownerNum), ownerNum);
-                    SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNum), ownerNum);
-                }
-                SendAll(RemoteCalls.Die, Die);
-            }
-            else
-            {
-                if (ownerNum != -1)
-                    SendAll(RemoteCalls.AddCrosshairHitEffect, () => AddCrosshairHitEffect(ownerNum), ownerNum);
-                if (_CanPlayWoundSound && GameRandom.Range(0, 10) >= 7)
-                {
-                    SpawnLocal(Match?._WoundSoundTemplate, transform.position + Vector3.UnitY, Quaternion.Identity);
-                    _CanPlayWoundSound = false;
-                }
-            }
-        }
-
-        if (SavedValues._DamageNumbersActivated && ownerNum == LocalNumber)
-        {
-            var number = SpawnLocal(Match?._HitNumberTemplate, transform.position, transform.rotation);
-            number?.GetComponent<HitNumber>()?.SetText((int)pDamage);
-        }
+            FighterDamage.React(this, _Animator, ResetImpactBool);
+        FighterDamage.TakeHit(this, HitRules.Player, ref _Health, pDamage, ownerNum, ref _CanPlayWoundSound);
     }
 
-    public void ResetImpactBool()
-    {
-        if (_Animator.IsAlive())
-            _Animator.SetBool(HumanoidControllers.Impact, false);
-    }
+    public void ResetImpactBool() => FighterLocomotion.SetBool(_Animator, HumanoidControllers.Impact, false);
 
     /// <summary>A heal, sent by the healer itself; only the owner raises health, never above the maximum.</summary>
-    public void TakeHeal(float pHeal)
+    public void TakeHeal(float pHeal) => FighterDamage.TakeHeal(this, HitRules.Player, ref _Health, _MaxHealth, pHeal);
+
+    // The owner's health changed: the battle screen shows it, and every copy's bar (late joiners too).
+    void IFighter.HealthChanged()
     {
-        if (!IsMine)
-            return;
-        _Health = Math.Min(_MaxHealth, _Health + pHeal);
         if (Match is { } match)
         {
             match._PlayerHealth = _Health;
             match.UpdatePlayerHealth();
         }
-        SendAll(RemoteCalls.UpdateHealthbar, () => UpdateHealthbar(_Health, _MaxHealth), _Health, _MaxHealth);
+        FighterEffects.SendAll(this, RemoteCalls.UpdateHealthbar, () => UpdateHealthbar(_Health, _MaxHealth), _Health, _MaxHealth);
     }
 
-    public void UpdateHealthbar(float pNewHealth, float pMaxHealth)
-    {
-        _Health = pNewHealth;
-        _MaxHealth = pMaxHealth;
-        if (_HealthBarImage.IsAlive())
-            _HealthBarImage.fill = pMaxHealth > 0f ? pNewHealth / pMaxHealth : 0f;
-    }
+    public void UpdateHealthbar(float pNewHealth, float pMaxHealth) => HealthBars.Show(_HealthBarImage, _Health = pNewHealth, _MaxHealth = pMaxHealth);
 
     /// <summary>The attacker's screen shows the crosshair flash and the kill sign; nothing is counted.</summary>
-    public void AddKill(int ownerNum)
-    {
-        if (ownerNum != LocalNumber || Match is not { } match)
-            return;
-        match.PlayCrosshairHitEffect();
-        match.PlayKillSign();
-    }
+    public void AddKill(int ownerNum) => FighterContext.ShowKill(ownerNum, _NetworkView);
 
-    public void AddCrosshairHitEffect(int ownerNum)
-    {
-        if (ownerNum == LocalNumber)
-            Match?.PlayCrosshairHitEffect();
-    }
+    public void AddCrosshairHitEffect(int ownerNum) => FighterContext.FlashCrosshair(ownerNum, _NetworkView);
 
     /// <summary>The shadowstep's new place, for the other copies; the sender is already there.</summary>
     public void SetPlayerPosition(Vector3 pPosition)
@@ -494,7 +340,7 @@ public sealed partial class FpsController : Component, IFpsController
             {
                 match._DeathCanvas?.SetActive(true);
                 match._GameplayCanvas?.SetActive(false);
-                if (Mode == GameType._FreeForAll && IsMasterClient)
+                if (Mode == GameType._FreeForAll && FighterContext.IsMasterClient(_NetworkView))
                 {
                     Log.Info(TransferBotsLine);
                     match._TransferBots = true;
@@ -504,24 +350,9 @@ public sealed partial class FpsController : Component, IFpsController
         }
         else
         {
-            if (controller.IsAlive())
-                controller.enabled = false;
-            // It can no longer be locked on to.
-            foreach (var component in GetComponents<Component>())
-                if (component.GetType().Name == "LookTargetable")
-                    Destroy(component);
-            bool localOnSide1 = match?._IsTeam1 ?? true;
-            Component? side = localOnSide1 ? GetComponent<Team2>() : GetComponent<Team1>();
-            if (side != null)
-                Destroy(side);
+            FighterDeath.LeaveTheFight(this, controller);
         }
-
-        SpawnLocal(match?._DeathSoundTemplate, transform.position, transform.rotation);
-        if (_IceBlockObject.IsAlive())
-            Destroy(_IceBlockObject);
-        _PlayerNetworkingSetup?.ActivateBonesPhysics();
-        if (_Animator.IsAlive())
-            _Animator.enabled = false;
+        FighterDeath.Fall(this, _Animator, _IceBlockObject, _PlayerNetworkingSetup, deathSound: true);
     }
 
     /// <summary>5 s after death the owner leaves the match.</summary>
@@ -588,46 +419,7 @@ public sealed partial class FpsController : Component, IFpsController
         ApplyHit(setup, attacker);
     }
 
-    private void ApplyHit(SpellEffectSetup? setup, int attacker)
-    {
-        if (setup == null || setup._AlreadyDamaged)
-            return;
-        if (setup._HitsOnlyOnce)
-            setup._AlreadyDamaged = true;
-        float damage = setup._SpellDamage;
-        SendAll(RemoteCalls.TakeDamage, () => TakeDamage(damage, attacker), damage, attacker);
-        if (setup._SlowDownDebuff > 0f)
-            _SlowDownDebuffTimer = setup._SlowDownDebuff;
-        if (setup._FreezeDebuff > 0f)
-            _FreezedTimer = setup._FreezeDebuff;
-    }
-
-    // ------------------------------------------------------------ helpers
-
-    // Through the network when the character is networked; a character made locally (a test
-    // stand, a preview) runs the handler itself.
-    private void SendAll(string method, Action local, params object[] args)
-    {
-        if (_NetworkView is { IsBound: true } view)
-            view.RPC(method, RpcTarget.AllBuffered, args);
-        else
-            local();
-    }
-
-    private void CreateBlood()
-    {
-        if (_NetworkView is { IsBound: true, Session: { } session })
-            session.Instantiate(NetTemplates.BloodParticle, transform.position, transform.rotation);
-        else if (Templates.IsRegistered(NetTemplates.BloodParticle))
-            Templates.Instantiate(NetTemplates.BloodParticle, transform.position, transform.rotation);
-    }
-
-    private static GameObject? SpawnLocal(GameObject? template, Vector3 position, Quaternion rotation)
-    {
-        if (!template.IsAlive())
-            return null;
-        var copy = Instantiate(template, position, rotation);
-        copy.SetActive(true);
-        return copy;
-    }
+    // The player keeps no list of what hurt him: a once-only carrier is spent on him.
+    private void ApplyHit(SpellEffectSetup? setup, int attacker) =>
+        FighterDamage.Intake(this, setup, null, attacker, ref _SlowDownDebuffTimer, ref _FreezedTimer);
 }

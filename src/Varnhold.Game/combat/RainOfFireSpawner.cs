@@ -2,8 +2,10 @@ using Varnhold.Engine;
 using Varnhold.Engine.Physics;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Match;
 using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Progression;
 using Varnhold.Game.Replication;
 
 namespace Varnhold.Game.Combat;
@@ -17,8 +19,8 @@ namespace Varnhold.Game.Combat;
 /// </summary>
 public sealed class RainOfFireSpawner : Component
 {
-    public const string FireballTemplate = "RainOfFireFireballParticle";
-    public const float DamagePerMagicPower = 2f;
+    /// <summary>The fireball each point drops (the rain of fire's template in the spell table).</summary>
+    public static string FireballTemplate => SpellTable.Of(SpellId.RainOfFire).Template!;
 
     /// <summary>Where the fireballs fall from, in firing order (each flies along its point's forward).</summary>
     public Transform[] _SpawnPoints = [];
@@ -55,7 +57,7 @@ public sealed class RainOfFireSpawner : Component
             return;
         var setup = fireball.GetComponent<SpellEffectSetup>();
         if (setup != null)
-            setup._SpellDamage = DamagePerMagicPower * (caster?.GetComponent<PlayerModelSync>()?._MyMagicPower ?? 0);
+            setup._SpellDamage = SpellTable.Of(SpellId.RainOfFire).Damage!.Of(caster?.GetComponent<PlayerModelSync>()?.Stats ?? default);
         if (_BotOwner.IsAlive())
         {
             fireball.SetLayerRecursively("BotHitCollider");

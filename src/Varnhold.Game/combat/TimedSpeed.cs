@@ -14,6 +14,22 @@ namespace Varnhold.Game.Combat;
 public static class TimedSpeed
 {
     public const string IceBlockLine = "Ice block shown on ";
+    /// <summary>The playback speed of a slowed body.</summary>
+    public const float SlowSpeed = 0.5f;
+
+    /// <summary>Slow, then freeze: the freeze wins.</summary>
+    public static void RunDebuffs(ref float slowTimer, ref float freezeTimer, float normalSpeed, Animator? body, float dt)
+    {
+        Run(ref slowTimer, SlowSpeed, normalSpeed, body, dt);
+        Run(ref freezeTimer, 0f, normalSpeed, body, dt);
+    }
+
+    /// <summary>Sprint, then slow, then freeze: a slow beats a sprint and a freeze beats both.</summary>
+    public static void RunAll(ref float sprintTimer, float sprintSpeed, ref float slowTimer, ref float freezeTimer, float normalSpeed, Animator? body, float dt)
+    {
+        Run(ref sprintTimer, sprintSpeed, normalSpeed, body, dt);
+        RunDebuffs(ref slowTimer, ref freezeTimer, normalSpeed, body, dt);
+    }
 
     public static void Run(ref float timer, float speed, float normalSpeed, Animator? body, float dt)
     {

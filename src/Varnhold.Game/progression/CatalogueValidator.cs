@@ -22,27 +22,32 @@ internal static class CatalogueValidator
     private const int RewardWeaponIndex = 4;
     private const int RewardSkinIndex = 6;
 
-    public static IReadOnlyList<WearableItem> ToItems(ShopTab list, string fileName, ItemListJson file)
+    /// <summary>The items of a list; for the spells, <paramref name="spells"/> also receives each spell's combat numbers.</summary>
+    public static IReadOnlyList<WearableItem> ToItems(ShopTab list, string fileName, ItemListJson file, List<SpellInfo>? spells = null)
     {
         var problems = new List<string>();
         if (file.Items is null)
             throw new CatalogueException(fileName, $"{fileName}: has no \"items\" array");
 
         var items = new List<WearableItem>(file.Items.Count);
+        if (list == ShopTab.Spells) spells ??= new List<SpellInfo>();
         for (var i = 0; i < file.Items.Count; i++)
         {
             var entry = file.Items[i];
             if (entry is null) { problems.Add($"{fileName} entry {i}: is null"); continue; }
-            var item = ToItem(list, fileName, i, entry, problems);
+            var item = ToItem(list, fileName, i, entry, problems, out var spell);
             if (item != null) items.Add(item);
+            if (spell != null) spells?.Add(spell);
         }
         if (problems.Count == 0) CheckList(list, fileName, items, problems);
+        if (problems.Count == 0 && spells != null) SpellTableReader.CheckTable(fileName, spells, problems);
         if (problems.Count > 0) throw new CatalogueException(fileName, problems);
         return items.AsReadOnly();
     }
 
-    private static WearableItem? ToItem(ShopTab list, string fileName, int index, ItemJson e, List<string> problems)
+    private static WearableItem? ToItem(ShopTab list, string fileName, int index, ItemJson e, List<string> problems, out SpellInfo? spell)
     {
+        spell = null;
         var before = problems.Count;
         var label = $"{fileName} entry {index}" + (string.IsNullOrWhiteSpace(e.Name) ? "" : $" (\"{e.Name}\")");
         void Problem(string text) => problems.Add($"{label}: {text}");
@@ -80,8 +85,11 @@ internal static class CatalogueValidator
 
         var icon = ToIcon(list, e.Icon, Problem);
         var model = ToModel(list, index, e.Model, Problem);
+        // A spell's text is written from its combat numbers, so the shop says what combat does.
+        if (list == ShopTab.Spells) spell = SpellTableReader.ToInfo(index, e, Problem);
+        else if (e.Cast != null) Problem("only spells have a cast");
 
-        if (problems.Count > before) return null;
+        if (problems.Count > before) { spell = null; return null; }
         return new WearableItem
         {
             _ItemID = e.Id!.Value,
@@ -90,7 +98,7 @@ internal static class CatalogueValidator
             _ItemRequiredLevel = e.RequiredLevel!.Value,
             _ItemGoldPrice = e.GoldPrice!.Value,
             _ItemRubyPrice = e.RubyPrice!.Value,
-            _ItemInfo = e.Info,
+            _ItemInfo = spell?.Description ?? e.Info,
             _SpellCooldown = e.Cooldown ?? new WearableItem()._SpellCooldown,
             _ItemPhysicalDamageBonus = bonus.PhysicalDamage,
             _ItemHealthBonus = bonus.Health,

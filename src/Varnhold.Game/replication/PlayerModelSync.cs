@@ -46,6 +46,9 @@ public sealed class PlayerModelSync : Component, Progression.IRankedFighter
     public int _MyHair, _MyFacialHair, _MyHairColor, _MyClass;
     public int _MyHelmet, _MyArmor, _MyHands, _MyBoots, _MyWeapon;
     public int _MyDmg, _MyHp, _MyDexterity, _MyMagicPower, _MyDarkMagicPower, _MyHealing;
+
+    /// <summary>The six numbers as the spells read them.</summary>
+    public CharacterStats Stats => new(_MyHp, _MyDmg, _MyMagicPower, _MyDarkMagicPower, _MyDexterity, _MyHealing);
     public int _MySkin;
     public int _MyTrophies;
 

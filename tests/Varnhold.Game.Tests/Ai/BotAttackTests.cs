@@ -3,6 +3,8 @@ using Varnhold.Game.Ai;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Match;
 using Varnhold.Game.Platform.Networking;
+using Effect = Varnhold.Game.Content.Effects.EffectTemplates;
+using Varnhold.Game.Net;
 
 namespace Varnhold.Game.Tests.Ai;
 
@@ -70,9 +72,9 @@ public sealed class BotAttackTests
         bot.enabled = true;
         bot._FreezedTimer = 0.6f;
         if (spell == "freeze")
-            bot._FreezeCastTimer = BotController.CastTimerStart;
+            bot._FreezeCastTimer = SpellCasting.ClockStart;
         else
-            bot._FireSpellTimer = BotController.CastTimerStart;
+            bot._FireSpellTimer = SpellCasting.ClockStart;
 
         // Frozen, the body's clock stands and the wind-up with it.
         world.RunFor(0.5f);
@@ -117,14 +119,14 @@ public sealed class BotAttackTests
         { 2, -1, true, null, nameof(BotController._JudgementTimer) },
         { 3, -1, true, null, nameof(BotController._FireSpellTimer) },
         { 12, -1, true, null, nameof(BotController._FreezeCastTimer) },
-        { 5, -1, true, FpsController.HealParticle, nameof(BotController._HealSpellTimer) },
-        { 6, -1, true, FpsController.BubbleParticle, nameof(BotController._BubbleTimer) },
+        { 5, -1, true, Effect.HealParticle, nameof(BotController._HealSpellTimer) },
+        { 6, -1, true, Effect.BubbleParticle, nameof(BotController._BubbleTimer) },
         { 8, -1, true, Varnhold.Game.Net.NetTemplates.SkeletonNPC, null },
-        { 4, -1, false, FpsController.SmokeBombParticle, null },
-        { 7, -1, false, FpsController.TeleportParticle, null },
-        { 9, -1, false, FpsController.ShadowstepParticle, null },
-        { 10, -1, false, FpsController.SprintParticle, nameof(BotController._SprintSpellTimer) },
-        { 13, -1, false, FpsController.BladestormParticle, null },
+        { 4, -1, false, Effect.SmokeBombParticle, null },
+        { 7, -1, false, Effect.TeleportParticle, null },
+        { 9, -1, false, Effect.ShadowstepParticle, null },
+        { 10, -1, false, Effect.SprintParticle, nameof(BotController._SprintSpellTimer) },
+        { 13, -1, false, Effect.BladestormParticle, null },
         // Not a spell of the table: nothing at all.
         { 16, -1, false, null, null },
     };
@@ -151,7 +153,7 @@ public sealed class BotAttackTests
         if (timer != null)
             Assert.True((float)typeof(BotController).GetField(timer)!.GetValue(bot)! > 0f, $"{timer} did not start");
         if (spell == 13)
-            Assert.Single(Made(bot, FpsController.BladestormParticle), s => s._SpellDamage == Dmg / 3);
+            Assert.Single(Made(bot, Effect.BladestormParticle), s => s._SpellDamage == Dmg / 3);
         Assert.Empty(world.Profile.Errors);
     }
 

@@ -4,7 +4,9 @@ using Varnhold.Game.Ai;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Progression;
+using Varnhold.Game.Content.Catalogue;
 using static Varnhold.Game.Ai.BotController;
+using static Varnhold.Game.Progression.SpellId;
 
 namespace Varnhold.Game.Tests.Ai;
 
@@ -14,7 +16,7 @@ public sealed class BotSpellKitTests
 
     private static BotController FreshBot() => new GameObject("KitBot").AddComponent<BotController>();
 
-    public static TheoryData<bool, bool, bool, int[]> ClassKits => new()
+    public static TheoryData<bool, bool, bool, SpellId[]> ClassKits => new()
     {
         { false, false, false, [Slash] },
         { true, false, false, [Slash, Fireball, Frostbolt] },
@@ -25,7 +27,7 @@ public sealed class BotSpellKitTests
 
     [Theory]
     [MemberData(nameof(ClassKits))]
-    public void A_scene_placed_character_fights_with_the_kit_of_its_class(bool mage, bool rogue, bool healer, int[] kit)
+    public void A_scene_placed_character_fights_with_the_kit_of_its_class(bool mage, bool rogue, bool healer, SpellId[] kit)
     {
         using var world = BotArena.World();
         var bot = FreshBot();
@@ -55,7 +57,7 @@ public sealed class BotSpellKitTests
             bot.PickRandomSpells();
             var kit = bot.Kit().ToArray();
 
-            Assert.All(kit, s => Assert.True(catalogue[s]._ItemRequiredLevel <= level, $"seed {seed}: spell {s} needs level {catalogue[s]._ItemRequiredLevel}"));
+            Assert.All(kit, s => Assert.True(catalogue[(int)s]._ItemRequiredLevel <= level, $"seed {seed}: spell {s} needs level {catalogue[(int)s]._ItemRequiredLevel}"));
             Assert.DoesNotContain(Judgement, kit);
             Assert.Equal(4, bot._SpellsCount);
             Assert.InRange(kit.Length, 1, 4);
@@ -72,7 +74,7 @@ public sealed class BotSpellKitTests
         using var world = BotArena.World();
         BotArena.Start(world, GameType._1v1, playerLevel: 1);
         // Only the blade is open at level 1: a bot that takes it can never reach four picks.
-        var spells = Enumerable.Range(0, 19).Select(i => new WearableItem { _ItemRequiredLevel = i == Slash ? 1 : 50 }).ToArray();
+        var spells = Enumerable.Range(0, 19).Select(i => new WearableItem { _ItemRequiredLevel = i == (int)Slash ? 1 : 50 }).ToArray();
         world.Controller._WearableItems!._Spells = spells;
         int melee = 0;
         for (int seed = 0; seed < Draws; seed++)

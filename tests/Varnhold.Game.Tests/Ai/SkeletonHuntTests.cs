@@ -7,6 +7,7 @@ using Varnhold.Game.Content.Effects;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
+using Effect = Varnhold.Game.Content.Effects.EffectTemplates;
 using Varnhold.Game.Tests.Combat;
 
 namespace Varnhold.Game.Tests.Ai;
@@ -151,7 +152,7 @@ public sealed class SkeletonHuntTests
         Assert.All(raised, s =>
         {
             var offset = s.transform.position - bot.transform.position;
-            Assert.Equal(FpsController.SkeletonSideOffset, Vector3.Dot(offset, bot.transform.forward), 2);
+            Assert.Equal(SpellCasting.SummonSideOffset, Vector3.Dot(offset, bot.transform.forward), 2);
         });
         world.RunFor(0.1f);
         Assert.All(raised, s =>
@@ -159,6 +160,6 @@ public sealed class SkeletonHuntTests
             Assert.True(s.SummonedByBot);
             Assert.Contains(s.GetComponent<Team2>()!, world.Controller._Team2);
         });
-        Assert.Equal(2, EngineObject.FindObjectsOfType<NetworkView>().Count(v => v.Template == EffectTemplates.ShadowstepParticle));
+        Assert.Equal(2, EngineObject.FindObjectsOfType<NetworkView>().Count(v => v.Template == Effect.ShadowstepParticle));
     }
 }

@@ -7,6 +7,8 @@ using Varnhold.Game.Combat;
 using Varnhold.Game.Controls;
 using Varnhold.Game.Match;
 using Varnhold.Game.Tests.Match;
+using Effect = Varnhold.Game.Content.Effects.EffectTemplates;
+using Varnhold.Game.Net;
 
 namespace Varnhold.Game.Tests.Combat;
 
@@ -40,8 +42,8 @@ public sealed class CastingRuleTests
         stand.RunFor(2f);
 
         Assert.True(stand.Spells.IsCooling(1));
-        Assert.Single(stand.Effects(FpsController.HitTrigger));
-        Assert.Empty(stand.Effects(FpsController.FireballParticle));
+        Assert.Single(stand.Effects(NetTemplates.HitTrigger));
+        Assert.Empty(stand.Effects(Effect.FireballParticle));
     }
 
     [Theory]
@@ -64,7 +66,7 @@ public sealed class CastingRuleTests
         if (steps)
             Assert.True(Vector3.Dot(fighter.transform.forward, Vector3.UnitX) > 0.99f, "turned the way the enemy faces");
         // The puffs show either way.
-        Assert.Equal(2, stand.Effects(FpsController.ShadowstepParticle).Count);
+        Assert.Equal(2, stand.Effects(Effect.ShadowstepParticle).Count);
     }
 
     [Theory]
@@ -108,7 +110,7 @@ public sealed class CastingRuleTests
             stand.RunFor(0.2f);
             if (freeze > 0f)
                 stand.Fighter._FreezedTimer = freeze;
-            return stand.FramesUntil(() => stand.Effects(FpsController.HammerOfWarParticle).Count > 0);
+            return stand.FramesUntil(() => stand.Effects(Effect.HammerOfWarParticle).Count > 0);
         }
 
         int free = Cast(0f);
@@ -123,7 +125,7 @@ public sealed class CastingRuleTests
     {
         using var stand = new CastingStand([3, 10, 0, 0]);
         stand.Press(1);
-        Assert.True(stand.FramesUntil(() => stand.Effects(FpsController.FireAttackParticle).Count > 0) > 0);
+        Assert.True(stand.FramesUntil(() => stand.Effects(Effect.FireAttackParticle).Count > 0) > 0);
         Assert.True(stand.Fighter.IsCasting);
         Assert.False(stand.Fighter.SpecialAttacking);
 
@@ -156,7 +158,7 @@ public sealed class CastingRuleTests
         stand.Press(1);
         stand.RunFor(1.5f);
 
-        var bolt = Assert.Single(stand.Effects(FpsController.FireballParticle)).transform.forward;
+        var bolt = Assert.Single(stand.Effects(Effect.FireballParticle)).transform.forward;
         var expected = followsCamera ? camera.transform.forward : fighter.transform.forward;
         Assert.True(Vector3.Dot(bolt, expected) > 0.999f, $"flies {bolt}, expected {expected}");
     }

@@ -6,7 +6,8 @@ using Varnhold.Game.Battle;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Match;
 using Varnhold.Game.Profile;
-using Varnhold.Game.Tests.Combat;
+using Effect = Varnhold.Game.Content.Effects.EffectTemplates;
+using Varnhold.Game.Net;
 
 namespace Varnhold.Game.Tests.Combat;
 
@@ -24,12 +25,12 @@ public sealed class CastingStand : IDisposable
 
     public static readonly string[] EffectTemplates =
     [
-        FpsController.HitTrigger, FpsController.FireballParticle, FpsController.HammerOfWarParticle,
-        FpsController.FireAttackParticle, FpsController.SmokeBombParticle, FpsController.HealParticle,
-        FpsController.BubbleParticle, FpsController.TeleportParticle, FpsController.ShadowboltParticle,
-        FpsController.ShadowstepParticle, FpsController.SprintParticle, FpsController.ThrowingAxeParticle,
-        FpsController.FreezeParticle, FpsController.BladestormParticle, FpsController.FrostboltParticle,
-        FpsController.DeadlySpearsParticle, FpsController.MendingLightParticle,
+        NetTemplates.HitTrigger, Effect.FireballParticle, Effect.HammerOfWarParticle,
+        Effect.FireAttackParticle, Effect.SmokeBombParticle, Effect.HealParticle,
+        Effect.BubbleParticle, Effect.TeleportParticle, Effect.ShadowboltParticle,
+        Effect.ShadowstepParticle, Effect.SprintParticle, Effect.ThrowingAxeParticle,
+        Effect.FreezeParticle, Effect.BladestormParticle, Effect.FrostboltParticle,
+        Effect.DeadlySpearsParticle, Effect.MendingLightParticle,
     ];
 
     public CastingStand(int[] slots, GameType mode = GameType._1v1, bool withBot = false, Action<GameController>? beforeSpawn = null)
@@ -120,7 +121,7 @@ public sealed class CastingStand : IDisposable
         go.AddComponent<SphereCollider>(c => { c.radius = 0.3f; c.isTrigger = true; });
         go.AddComponent<SpellEffectSetup>();
         go.AddComponent<StandIn>(s => { s.Template = template; s.Serial = ++_serial; });
-        go.SetLayerRecursively(template == FpsController.HitTrigger ? "HitCollider" : "SpellHitCollider");
+        go.SetLayerRecursively(template == NetTemplates.HitTrigger ? "HitCollider" : "SpellHitCollider");
         return go;
     }
 

@@ -281,7 +281,7 @@ public sealed class FighterSidesTests
         Assert.Equal(side1, world.Controller._IsTeam1);
         Assert.Equal(side1, fighter.GetComponent<Team1>() != null);
         Assert.Equal(!side1, fighter.GetComponent<Team2>() != null);
-        Assert.Equal(FpsController.AllyBarColor, fighter._HealthBarImage!.fillColor);
+        Assert.Equal(HealthBars.AllyColor, fighter._HealthBarImage!.fillColor);
     }
 
     [Fact]

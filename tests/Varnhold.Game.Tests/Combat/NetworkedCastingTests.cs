@@ -62,8 +62,8 @@ public sealed class NetworkedCastingTests
         world.RunFor(0.3);
 
         fighter.CastSpell(0);
-        world.RunUntil(() => CastingStand.EffectsIn(ann, FpsController.HitTrigger).Count == 1, "the blow lands");
-        var volume = CastingStand.EffectsIn(ann, FpsController.HitTrigger)[0];
+        world.RunUntil(() => CastingStand.EffectsIn(ann, NetTemplates.HitTrigger).Count == 1, "the blow lands");
+        var volume = CastingStand.EffectsIn(ann, NetTemplates.HitTrigger)[0];
         var volumeAtBen = CopyIn(ben, volume.gameObject, world).GetComponent<SpellEffectSetup>()!;
         world.RunUntil(() => volumeAtBen._Creator != null, "the creator link arrives");
         Assert.Same(annAtBen, volumeAtBen._Creator);

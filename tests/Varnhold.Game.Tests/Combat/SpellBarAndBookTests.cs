@@ -5,7 +5,7 @@ using Varnhold.Game.Combat;
 using Varnhold.Game.Net;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Progression;
-using Varnhold.Game.Tests.Combat;
+using Effect = Varnhold.Game.Content.Effects.EffectTemplates;
 
 namespace Varnhold.Game.Tests.Combat;
 
@@ -86,7 +86,7 @@ public sealed class SpellBarAndBookTests
 
         fighter.SummonSkeletonsSpellCast();
 
-        var puffs = stand.Effects(FpsController.ShadowstepParticle);
+        var puffs = stand.Effects(Effect.ShadowstepParticle);
         Assert.Equal(2, puffs.Count);
         var f = fighter.transform.forward;
         var r = fighter.transform.right;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Game.Combat;
+using Effect = Varnhold.Game.Content.Effects.EffectTemplates;
+using Varnhold.Game.Net;
 using static Varnhold.Game.Tests.Combat.CastingStand;
 
 namespace Varnhold.Game.Tests.Combat;
@@ -13,25 +15,25 @@ public sealed class SpellTableTests
     // id, effect template (null: none), effects made, damage on each (NaN: not a damage spell), health healed, what else to check
     public static TheoryData<int, string?, int, float, float, Extra> Table => new()
     {
-        { 0, FpsController.HitTrigger, 1, Damage, 0f, Extra.None },
-        { 1, FpsController.FireballParticle, 1, MagicPower, 0f, Extra.None },
-        { 2, FpsController.HammerOfWarParticle, 1, Damage * 2, 0f, Extra.FollowsCaster },
-        { 3, FpsController.FireAttackParticle, 1, DarkMagicPower * 3, 0f, Extra.None },
-        { 4, FpsController.SmokeBombParticle, 1, float.NaN, 0f, Extra.None },
-        { 5, FpsController.HealParticle, 1, float.NaN, -1f, Extra.Heal },
-        { 6, FpsController.BubbleParticle, 1, float.NaN, 0f, Extra.Bubble },
-        { 7, FpsController.TeleportParticle, 2, float.NaN, Healing * 3, Extra.Teleport },
-        { 8, FpsController.ShadowboltParticle, 3, DarkMagicPower, 0f, Extra.None },
-        { 9, FpsController.ShadowstepParticle, 2, float.NaN, 0f, Extra.Shadowstep },
-        { 10, FpsController.SprintParticle, 1, float.NaN, 0f, Extra.Sprint },
-        { 11, FpsController.ThrowingAxeParticle, 1, Damage * 2, 0f, Extra.None },
-        { 12, FpsController.FreezeParticle, 1, MagicPower, 0f, Extra.None },
-        { 13, FpsController.BladestormParticle, 1, Dexterity / 2, 0f, Extra.FollowsCaster },
-        { 14, FpsController.FrostboltParticle, 1, MagicPower, 0f, Extra.None },
-        { 15, FpsController.HitTrigger, 1, Damage * 2, 0f, Extra.None },
+        { 0, NetTemplates.HitTrigger, 1, Damage, 0f, Extra.None },
+        { 1, Effect.FireballParticle, 1, MagicPower, 0f, Extra.None },
+        { 2, Effect.HammerOfWarParticle, 1, Damage * 2, 0f, Extra.FollowsCaster },
+        { 3, Effect.FireAttackParticle, 1, DarkMagicPower * 3, 0f, Extra.None },
+        { 4, Effect.SmokeBombParticle, 1, float.NaN, 0f, Extra.None },
+        { 5, Effect.HealParticle, 1, float.NaN, -1f, Extra.Heal },
+        { 6, Effect.BubbleParticle, 1, float.NaN, 0f, Extra.Bubble },
+        { 7, Effect.TeleportParticle, 2, float.NaN, Healing * 3, Extra.Teleport },
+        { 8, Effect.ShadowboltParticle, 3, DarkMagicPower, 0f, Extra.None },
+        { 9, Effect.ShadowstepParticle, 2, float.NaN, 0f, Extra.Shadowstep },
+        { 10, Effect.SprintParticle, 1, float.NaN, 0f, Extra.Sprint },
+        { 11, Effect.ThrowingAxeParticle, 1, Damage * 2, 0f, Extra.None },
+        { 12, Effect.FreezeParticle, 1, MagicPower, 0f, Extra.None },
+        { 13, Effect.BladestormParticle, 1, Dexterity / 2, 0f, Extra.FollowsCaster },
+        { 14, Effect.FrostboltParticle, 1, MagicPower, 0f, Extra.None },
+        { 15, NetTemplates.HitTrigger, 1, Damage * 2, 0f, Extra.None },
         { 16, null, 0, float.NaN, 0f, Extra.RainOfFire },
-        { 17, FpsController.DeadlySpearsParticle, 3, Dexterity, 0f, Extra.None },
-        { 18, FpsController.MendingLightParticle, 1, float.NaN, Healing * 2, Extra.FollowsCaster },
+        { 17, Effect.DeadlySpearsParticle, 3, Dexterity, 0f, Extra.None },
+        { 18, Effect.MendingLightParticle, 1, float.NaN, Healing * 2, Extra.FollowsCaster },
     };
 
     [Theory]
@@ -88,7 +90,7 @@ public sealed class SpellTableTests
                 break;
             case Extra.Bubble:
                 Assert.True(fighter._BubbleTimer > 3f);
-                Assert.Same(stand.Effects(FpsController.BubbleParticle)[0].gameObject, fighter._BubbleSpellEffect);
+                Assert.Same(stand.Effects(Effect.BubbleParticle)[0].gameObject, fighter._BubbleSpellEffect);
                 break;
             case Extra.RainOfFire:
                 Assert.Single(EngineObject.FindObjectsOfType<RainOfFireMarker>());

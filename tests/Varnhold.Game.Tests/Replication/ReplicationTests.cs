@@ -97,7 +97,7 @@ public sealed class ReplicationTests
         Debuff(annsOwn, frozen, seconds: 1f);
         world.RunFor(0.5);
 
-        float expected = frozen ? 0f : FpsController.SlowSpeed;
+        float expected = frozen ? 0f : TimedSpeed.SlowSpeed;
         Assert.Equal(expected, ownBody.speed);
         Assert.Equal(expected, copyBody.speed);
         Assert.Equal(frozen, ownIce.activeSelf);

@@ -23,6 +23,59 @@ internal sealed class ItemJson
     public BonusJson? Bonus { get; set; }
     public IconJson? Icon { get; set; }
     public ModelJson? Model { get; set; }
+    public CastJson? Cast { get; set; }
+}
+
+/// <summary>A spell's combat numbers (<see cref="SpellInfo"/> says what each one is).</summary>
+internal sealed class CastJson
+{
+    public string? Key { get; set; }
+    public string? Clip { get; set; }
+    public string? Template { get; set; }
+    public string? BotTemplate { get; set; }
+    public AmountJson? Damage { get; set; }
+    public AmountJson? Heal { get; set; }
+    public int? AttackIndex { get; set; }
+    public int? BotAttackIndex { get; set; }
+    public float? Release { get; set; }
+    public float? Duration { get; set; }
+    public float? Tick { get; set; }
+    public float? Interval { get; set; }
+    public int? Count { get; set; }
+    public float? Fan { get; set; }
+    public float? Ahead { get; set; }
+    public float? Up { get; set; }
+    public AmountJson? Reach { get; set; }
+    public float? BotReach { get; set; }
+    public float? Behind { get; set; }
+    public AmountJson? Distance { get; set; }
+    public float? Delay { get; set; }
+    public float? SpeedBonus { get; set; }
+    public string? WarnsBot { get; set; }
+    public float? AvoidSeconds { get; set; }
+    public BotCooldownJson? BotCooldown { get; set; }
+    public BotCastJson? BotCast { get; set; }
+}
+
+internal sealed class AmountJson
+{
+    public string? Stat { get; set; }
+    public int? Times { get; set; }
+    public int? Over { get; set; }
+    public int? Plus { get; set; }
+}
+
+internal sealed class BotCooldownJson
+{
+    public float? PerRank { get; set; }
+    public float? ClockAboveWinRatio { get; set; }
+}
+
+internal sealed class BotCastJson
+{
+    public string? Clip { get; set; }
+    public AmountJson? Damage { get; set; }
+    public AmountJson? Distance { get; set; }
 }
 
 internal sealed class BonusJson

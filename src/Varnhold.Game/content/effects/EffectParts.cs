@@ -13,7 +13,7 @@ internal static class EffectParts
     /// Casts make their effects at the middle of the caster's body, this far above his feet ("at
     /// the feet" ones at the feet); looks that belong on the ground hang this far below their root.
     /// </summary>
-    public const float BodyMiddle = 1.2f;
+    public const float BodyMiddle = SpellCasting.CastHeight;
 
     /// <summary>The ground under an effect made at the middle of the body: its floor-level look hangs here.</summary>
     public static GameObject Ground(GameObject root) => EffectKit.Child(root, "Ground", new Vector3(0f, -BodyMiddle, 0f));

@@ -8,9 +8,11 @@ using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Combat;
 using Varnhold.Game.Content.Arenas;
+using Varnhold.Game.Content.Catalogue;
 using Varnhold.Game.Content.Fighters;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Progression;
 using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Content.Effects;
@@ -41,7 +43,8 @@ public static class SpellsPreviewScene
         new("ThrowingAxe", 0.45f, p => p.Projectile(EffectTemplates.ThrowingAxeParticle, 14f)),
         new("DeadlySpears", 0.6f, p =>
         {
-            foreach (var turn in new[] { 0f, 15f, -15f })
+            var spears = SpellTable.Of(SpellId.DeadlySpears);
+            foreach (var turn in new[] { 0f, spears.Fan, -spears.Fan })
                 p.Projectile(EffectTemplates.DeadlySpearsParticle, 8f, turn);
         }),
         new("Judgement", 0.9f, p => p.Judgement(), Overhead: true),
@@ -50,11 +53,11 @@ public static class SpellsPreviewScene
         new("SmokeBomb", 5f, p => p.Create(EffectTemplates.SmokeBombParticle, p.CasterAt(Middle), 0f)),
         new("SmokeBombEnemy", 5f, p => p.EnemySmoke()),
         new("Heal", 2.5f, p => p.Create(EffectTemplates.HealParticle, p.CasterAt(Middle), 0f)),
-        new("Bubble", 6.5f, p => p.Following(EffectTemplates.BubbleParticle, Middle)),
+        new("Bubble", SpellTable.Of(SpellId.Bubble).Duration, p => p.Following(EffectTemplates.BubbleParticle, Middle)),
         new("Teleport", 1.2f, p => p.Create(EffectTemplates.TeleportParticle, p.CasterAt(Vector3.Zero), 0f)),
         new("Shadowstep", 0.9f, p => p.Create(EffectTemplates.ShadowstepParticle, p.CasterAt(Vector3.Zero), 0f)),
-        new("Sprint", 1.1f, p => p.Create(EffectTemplates.SprintParticle, p.CasterAt(Middle + new Vector3(0f, 0.65f, 0f)), 0f)),
-        new("Bladestorm", 4f, p => p.Following(EffectTemplates.BladestormParticle, Middle + new Vector3(0f, 1f, 0f))),
+        new("Sprint", 1.1f, p => p.Create(EffectTemplates.SprintParticle, p.CasterAt(Middle + new Vector3(0f, SpellTable.Of(SpellId.Sprint).Up, 0f)), 0f)),
+        new("Bladestorm", 4f, p => p.Following(EffectTemplates.BladestormParticle, Middle + new Vector3(0f, SpellTable.Of(SpellId.Bladestorm).Up, 0f))),
         new("MendingLight", 2f, p => p.Following(EffectTemplates.MendingLightParticle, Middle)),
         new("RainOfFire", 2.2f, p => p.RainOfFire(), Overhead: true),
     ];
@@ -234,7 +237,8 @@ public sealed class SpellsPreview : Component
 
     public void Judgement()
     {
-        var effect = Create(EffectTemplates.HammerOfWarParticle, CasterAt(SpellsPreviewScene.Middle + new Vector3(0f, 14f, -8f)), 20f);
+        var hammer = SpellTable.Of(SpellId.Judgement);
+        var effect = Create(EffectTemplates.HammerOfWarParticle, CasterAt(SpellsPreviewScene.Middle + new Vector3(0f, hammer.Up, -hammer.Ahead)), 20f);
         effect?.GetComponent<SpellEffectSetup>()?.SetMyPlayer(_caster!);
     }
 

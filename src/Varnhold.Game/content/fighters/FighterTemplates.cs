@@ -57,8 +57,6 @@ public static class FighterTemplates
         "Orrin", "Helka", "Dunstan", "Mireva", "Thorvald", "Liesl", "Garrick", "Zora",
     ];
 
-    private static readonly Color EnemyBarColor = new(0.86f, 0.22f, 0.2f);
-
     public static void RegisterAll()
     {
         Templates.Register(NetTemplates.PlayerGAME, () => BuildFighter(isBot: false));
@@ -118,8 +116,8 @@ public static class FighterTemplates
         var model = body.GetComponent<CharacterModel>()!;
         var animator = body.GetComponent<Animator>()!;
 
-        var (panel, label, bar, trail) = BuildOverheadPanel(root);
-        var ice = BuildIceBlock(root);
+        var (panel, label, bar, trail) = BuildOverheadPanel(root, 2.2f, 2.45f, 0.22f, null);
+        var ice = BuildIceBlock(root, 1f, new Vector3(1.1f, 2.1f, 1.1f));
         var glow = BuildWeaponGlow(model);
         var cameraPoint = Child(root, CameraPointName, new Vector3(0.35f, 1.25f, 0.15f));
         cameraPoint.SetActive(false);
@@ -147,7 +145,7 @@ public static class FighterTemplates
             // The enemy of the bot match, open to the lock-on; its brain walks the same body.
             root.AddComponent<Team2>();
             root.AddComponent<LookTargetable>();
-            combat.AddComponent<BotContactVolume>();
+            combat.AddComponent<ContactVolume>();
             root.AddComponent<BotController>(b =>
             {
                 b._Animator = animator;
@@ -191,7 +189,7 @@ public static class FighterTemplates
         return root;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
+    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
     {
         var go = new GameObject(name) { layer = parent.layer };
         go.transform.SetParent(parent.transform, false);
@@ -200,26 +198,29 @@ public static class FighterTemplates
     }
 
     // The name over the head and the health bar with its pale trail behind it.
-    private static (OverheadPanel Panel, WorldLabel Label, WorldBar Bar, WorldBar Trail) BuildOverheadPanel(GameObject root)
+    internal static (OverheadPanel Panel, WorldLabel Label, WorldBar Bar, WorldBar Trail) BuildOverheadPanel(
+        GameObject root, float barHeight, float nameHeight, float nameSize, string? name)
     {
         var panelObject = Child(root, InfoPanelName, Vector3.Zero);
         var content = Child(panelObject, "Content", Vector3.Zero);
         var label = content.AddComponent<WorldLabel>(l =>
         {
-            l.offset = new Vector3(0f, 2.45f, 0f);
-            l.size = 0.22f;
+            if (name != null)
+                l.text = name;
+            l.offset = new Vector3(0f, nameHeight, 0f);
+            l.size = nameSize;
         });
         // The trail is drawn first, under the bar, whose own background is clear.
         var trail = content.AddComponent<WorldBar>(b =>
         {
-            b.offset = new Vector3(0f, 2.2f, 0f);
+            b.offset = new Vector3(0f, barHeight, 0f);
             b.fillColor = new Color(1f, 0.93f, 0.75f, 0.9f);
             b.trailColor = Color.clear;
         });
         var bar = content.AddComponent<WorldBar>(b =>
         {
-            b.offset = new Vector3(0f, 2.2f, 0f);
-            b.fillColor = EnemyBarColor;
+            b.offset = new Vector3(0f, barHeight, 0f);
+            b.fillColor = HealthBars.EnemyColor;
             b.backgroundColor = Color.clear;
             b.trailColor = Color.clear;
         });
@@ -229,9 +230,10 @@ public static class FighterTemplates
         return (panel, label, bar, trail);
     }
 
-    private static GameObject BuildIceBlock(GameObject root)
+    // The block of ice round a frozen fighter, hidden until the body stands still.
+    internal static GameObject BuildIceBlock(GameObject root, float height, Vector3 size)
     {
-        var ice = Child(root, IceBlockName, new Vector3(0f, 1f, 0f));
+        var ice = Child(root, IceBlockName, new Vector3(0f, height, 0f));
         var material = new Material("Ice", ShaderKind.Lit)
         {
             color = new Color(0.65f, 0.85f, 1f, 0.55f),
@@ -239,7 +241,7 @@ public static class FighterTemplates
         };
         ice.AddComponent<MeshRenderer>(r =>
         {
-            r.mesh = Primitives.Box(1.1f, 2.1f, 1.1f);
+            r.mesh = Primitives.Box(size.X, size.Y, size.Z);
             r.sharedMaterial = material;
             r.castShadows = false;
         });

@@ -57,22 +57,22 @@ public static class SkeletonTemplate
         });
         var motor = root.AddComponent<CharacterMotor>(m => m.gravityScale = 0f);
 
-        var combat = Child(root, FighterTemplates.CombatColliderName, new Vector3(0f, 0.9f, 0f));
+        var combat = FighterTemplates.Child(root, FighterTemplates.CombatColliderName, new Vector3(0f, 0.9f, 0f));
         var box = combat.AddComponent<BoxCollider>(b =>
         {
             b.size = new Vector3(0.7f, 1.75f, 0.7f);
             b.isTrigger = true;
         });
-        combat.AddComponent<SkeletonContactVolume>();
+        combat.AddComponent<ContactVolume>();
 
         var body = BuildBones(root);
         body.AddComponent<RootMotionRelay>(r => r._Motor = motor);
-        body.AddComponent<SkeletonEventRelay>();
+        body.AddComponent<FighterEventRelay>();
         var animator = body.AddComponent<Animator>(a => a.runtimeAnimatorController = _controller ??= HumanoidControllers.CreateSkeleton());
 
-        var (panel, label, bar, trail) = BuildOverheadPanel(root);
-        var ice = BuildIceBlock(root);
-        var hitPoint = Child(root, FighterTemplates.HitTriggerPointName, new Vector3(0f, 1f, -0.8f));
+        var (panel, label, bar, trail) = FighterTemplates.BuildOverheadPanel(root, 2.08f, 2.3f, 0.2f, PlayerNetworkingSetup.SkeletonLabel);
+        var ice = FighterTemplates.BuildIceBlock(root, 0.95f, new Vector3(1f, 2f, 1f));
+        var hitPoint = FighterTemplates.Child(root, FighterTemplates.HitTriggerPointName, new Vector3(0f, 1f, -0.8f));
 
         var setup = root.AddComponent<PlayerNetworkingSetup>(s =>
         {
@@ -147,60 +147,5 @@ public static class SkeletonTemplate
             r.sharedMaterial = material;
         });
         return go;
-    }
-
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(name) { layer = parent.layer };
-        go.transform.SetParent(parent.transform, false);
-        go.transform.localPosition = localPosition;
-        return go;
-    }
-
-    private static (OverheadPanel Panel, WorldLabel Label, WorldBar Bar, WorldBar Trail) BuildOverheadPanel(GameObject root)
-    {
-        var panelObject = Child(root, FighterTemplates.InfoPanelName, Vector3.Zero);
-        var content = Child(panelObject, "Content", Vector3.Zero);
-        var label = content.AddComponent<WorldLabel>(l =>
-        {
-            l.text = PlayerNetworkingSetup.SkeletonLabel;
-            l.offset = new Vector3(0f, 2.3f, 0f);
-            l.size = 0.2f;
-        });
-        var trail = content.AddComponent<WorldBar>(b =>
-        {
-            b.offset = new Vector3(0f, 2.08f, 0f);
-            b.fillColor = new Color(1f, 0.93f, 0.75f, 0.9f);
-            b.trailColor = Color.clear;
-        });
-        var bar = content.AddComponent<WorldBar>(b =>
-        {
-            b.offset = new Vector3(0f, 2.08f, 0f);
-            b.fillColor = new Color(0.86f, 0.22f, 0.2f);
-            b.backgroundColor = Color.clear;
-            b.trailColor = Color.clear;
-        });
-        content.AddComponent<SetupHealthbars>(s => s._HealthbarImages = [trail, bar]);
-        content.AddComponent<HealthBarLookAt>();
-        var panel = panelObject.AddComponent<OverheadPanel>(p => p._Content = content);
-        return (panel, label, bar, trail);
-    }
-
-    private static GameObject BuildIceBlock(GameObject root)
-    {
-        var ice = Child(root, FighterTemplates.IceBlockName, new Vector3(0f, 0.95f, 0f));
-        var material = new Material("Ice", ShaderKind.Lit)
-        {
-            color = new Color(0.65f, 0.85f, 1f, 0.55f),
-            blendMode = BlendMode.Transparent,
-        };
-        ice.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = Primitives.Box(1f, 2f, 1f);
-            r.sharedMaterial = material;
-            r.castShadows = false;
-        });
-        ice.SetActive(false);
-        return ice;
     }
 }
