@@ -1,3 +1,5 @@
+using Varnhold.Game.Progression;
+
 namespace Varnhold.Game.Autopilot;
 
 /// <summary>What the autopilot knows of the fight when it picks a spell.</summary>
@@ -26,21 +28,22 @@ public static class AutopilotTactics
     {
         bool facing = s.FacingError <= FacingTolerance;
         bool melee = s.Distance <= MeleeRange;
-        return spell switch
+        return (SpellId)spell switch
         {
-            0 => melee && facing ? 5f : 0f,                                                    // slash
-            15 => melee && facing ? 6f : 0f,                                                   // special attack
-            1 or 11 or 14 or 8 or 17 => facing && s.Distance <= RangedRange ? (melee ? 4f : 7f) : 0f, // projectiles
-            2 => facing && s.Distance is >= 5f and <= 11f ? 6.5f : 0f,                          // hammer falls 8 ahead
-            3 or 12 or 16 => s.Distance <= 3f ? 6f : 0f,                                        // areas round oneself
-            13 => s.Distance <= 4f ? 6f : 0f,                                                   // blades round oneself
-            4 => s.HealthShare < 0.5f && s.Distance <= 6f ? 4.5f : 0f,                          // smoke to break off
-            5 => s.HealthShare < 0.6f && s.Distance > 3f ? 8f : 0f,                             // a heal needs a moment's peace
-            18 => s.HealthShare < 0.7f ? 8f : 0f,                                               // mending light is instant
-            6 => s.HealthShare < 0.4f && s.Distance <= 10f ? 9f : 0f,                          // the shield when low
-            7 => facing && s.Distance > 10f ? 3f : 0f,                                          // blink to close in
-            9 => s.Distance > 4f && s.Distance < 12 + s.Dexterity / 2 ? 5f : 0f,                // step behind
-            10 => s.Distance > 6f ? 2f : 0f,                                                    // sprint to close in
+            SpellId.Slash => melee && facing ? 5f : 0f,
+            SpellId.SpecialAttack => melee && facing ? 6f : 0f,
+            SpellId.Fireball or SpellId.ThrowingAxe or SpellId.Frostbolt or SpellId.Shadowbolt or SpellId.DeadlySpears
+                => facing && s.Distance <= RangedRange ? (melee ? 4f : 7f) : 0f,                  // projectiles
+            SpellId.Judgement => facing && s.Distance is >= 5f and <= 11f ? 6.5f : 0f,           // the hammer falls 8 ahead
+            SpellId.FireExplosion or SpellId.Freeze or SpellId.RainOfFire => s.Distance <= 3f ? 6f : 0f, // areas round oneself
+            SpellId.Bladestorm => s.Distance <= 4f ? 6f : 0f,                                    // blades round oneself
+            SpellId.SmokeBomb => s.HealthShare < 0.5f && s.Distance <= 6f ? 4.5f : 0f,           // smoke to break off
+            SpellId.Heal => s.HealthShare < 0.6f && s.Distance > 3f ? 8f : 0f,                   // a heal needs a moment's peace
+            SpellId.MendingLight => s.HealthShare < 0.7f ? 8f : 0f,                              // mending light is instant
+            SpellId.Bubble => s.HealthShare < 0.4f && s.Distance <= 10f ? 9f : 0f,               // the shield when low
+            SpellId.Teleport => facing && s.Distance > 10f ? 3f : 0f,                            // blink to close in
+            SpellId.Shadowstep => s.Distance > 4f && s.Distance < 12 + s.Dexterity / 2 ? 5f : 0f, // step behind
+            SpellId.Sprint => s.Distance > 6f ? 2f : 0f,                                         // sprint to close in
             _ => 0f,
         };
     }
