@@ -15,31 +15,6 @@ namespace Varnhold.Game.Tests.Ai;
 /// <summary>A free-for-all bot over the loopback room service: run by the room's master, handed to another player, hurt and killed on every copy.</summary>
 public sealed class BotHandOverTests
 {
-    private sealed class Room : IDisposable
-    {
-        public readonly ProfileScope Profile = new();
-        public readonly NetworkWorld World = new();
-
-        public Room()
-        {
-            FighterTemplates.RegisterAll();
-            SavedValues._ActualGameMode = (int)GameType._FreeForAll;
-            // A match controller that never started: the catalogue is all the bots need of it.
-            var go = new GameObject("GameController");
-            go.SetActive(false);
-            var controller = go.AddComponent<GameController>();
-            controller._WearableItems = new GameObject("WearableItems").AddComponent<WearableItems>();
-            GameController._Instance = controller;
-        }
-
-        public void Dispose()
-        {
-            GameController._Instance = null;
-            World.Dispose();
-            Profile.Dispose();
-        }
-    }
-
     private static BotController CopyIn(NetworkSession session, GameObject original, NetworkWorld world)
     {
         int id = original.GetComponent<NetworkView>()!.ViewID;
@@ -69,7 +44,7 @@ public sealed class BotHandOverTests
     [Fact]
     public void The_bot_passes_to_another_player_who_walks_it_from_then_on()
     {
-        using var room = new Room();
+        using var room = new FighterRoom(GameType._FreeForAll);
         var world = room.World;
         var (master, guest, mastersBot, guestsBot) = BotOfTheRoom(world);
 
@@ -90,7 +65,7 @@ public sealed class BotHandOverTests
     [Fact]
     public void A_bot_frozen_as_it_changes_hands_plays_at_its_own_speed_at_the_new_owner()
     {
-        using var room = new Room();
+        using var room = new FighterRoom(GameType._FreeForAll);
         // The fight is on: only then do the timed effects run.
         GameController._Instance!._GameplayCanvas = new GameObject("Gameplay");
         var world = room.World;
@@ -113,7 +88,7 @@ public sealed class BotHandOverTests
     [Fact]
     public void Every_copy_keeps_the_bots_health_and_sees_it_die_once()
     {
-        using var room = new Room();
+        using var room = new FighterRoom(GameType._FreeForAll);
         var world = room.World;
         var master = world.Online("Master");
         var guest = world.Online("Guest");

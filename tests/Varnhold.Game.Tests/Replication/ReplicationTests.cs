@@ -20,31 +20,6 @@ using Ai = Varnhold.Game.Ai;
 /// <summary>Fighters over the loopback room service: looks, equipment, statistics, names, health and death reach the other clients, late joiners too.</summary>
 public sealed class ReplicationTests
 {
-    private sealed class Setup : IDisposable
-    {
-        public readonly ProfileScope Profile = new();
-        public readonly NetworkWorld World = new();
-
-        public Setup()
-        {
-            FighterTemplates.RegisterAll();
-            SavedValues._ActualGameMode = (int)GameType._Duel;
-            // A match controller that never started: its catalogue is all the fighters need of it.
-            var go = new GameObject("GameController");
-            go.SetActive(false);
-            var controller = go.AddComponent<GameController>();
-            controller._WearableItems = new GameObject("WearableItems").AddComponent<WearableItems>();
-            GameController._Instance = controller;
-        }
-
-        public void Dispose()
-        {
-            GameController._Instance = null;
-            World.Dispose();
-            Profile.Dispose();
-        }
-    }
-
     private static void Dress(int hair, int beard, int colour, int helmet, int armor, int hands, int boots, int weapon, int skin, int trophies)
     {
         (SavedValues._PlayerHair, SavedValues._PlayerBeard, SavedValues._PlayerHairColor) = (hair, beard, colour);
@@ -79,7 +54,7 @@ public sealed class ReplicationTests
     [MemberData(nameof(Debuffs))]
     public void A_frozen_or_slowed_fighter_looks_it_on_the_other_client_the_ice_block_too(string template, bool frozen)
     {
-        using var setup = new Setup();
+        using var setup = new FighterRoom(GameType._Duel);
         // The fight is on: only then do the timed effects run.
         GameController._Instance!._GameplayCanvas = new GameObject("Gameplay");
         var world = setup.World;
@@ -136,7 +111,7 @@ public sealed class ReplicationTests
     [Fact]
     public void Looks_equipment_statistics_and_names_reach_the_other_client_also_one_that_joins_later()
     {
-        using var setup = new Setup();
+        using var setup = new FighterRoom(GameType._Duel);
         var world = setup.World;
         var ann = world.Online("Ann");
         Dress(hair: 2, beard: 4, colour: 9, helmet: 11, armor: 3, hands: 2, boots: 5, weapon: 6, skin: 1, trophies: 640);
@@ -173,7 +148,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_remote_copy_shows_the_template_defaults_until_the_player_info_arrives()
     {
-        using var setup = new Setup();
+        using var setup = new FighterRoom(GameType._Duel);
         var world = setup.World;
         var viewer = world.Online("Viewer");
         var stranger = world.Bare("Stranger");
@@ -203,7 +178,7 @@ public sealed class ReplicationTests
     [Fact]
     public void Set_player_position_moves_the_other_copies_and_not_the_sender()
     {
-        using var setup = new Setup();
+        using var setup = new FighterRoom(GameType._Duel);
         var world = setup.World;
         var viewer = world.Online("Viewer");
         var own = viewer.Instantiate(NetTemplates.PlayerGAME, new Vector3(1f, 0f, 1f), Quaternion.Identity)!;
@@ -228,7 +203,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_late_joiner_sees_the_health_and_the_death_and_repeated_deaths_are_harmless()
     {
-        using var setup = new Setup();
+        using var setup = new FighterRoom(GameType._Duel);
         var world = setup.World;
         var ann = world.Online("Ann");
         var own = ann.Instantiate(NetTemplates.PlayerGAME, Vector3.Zero, Quaternion.Identity)!;
@@ -257,7 +232,7 @@ public sealed class ReplicationTests
     [Fact]
     public void A_bot_announces_a_drawn_name_that_a_late_joiner_shows()
     {
-        using var setup = new Setup();
+        using var setup = new FighterRoom(GameType._Duel);
         var world = setup.World;
         var host = world.Online("Host");
         var bot = host.Instantiate(NetTemplates.PlayerBOT, Vector3.Zero, Quaternion.Identity)!;
