@@ -9,13 +9,7 @@ namespace Varnhold.Game.Content.Scenes;
 /// <summary>Every scene of the game, registered by name.</summary>
 public static class GameScenes
 {
-    public const string Intro = "Scene_Intro";
-    /// <summary>The home: the character in the house and yard, and the main menu.</summary>
-    public const string Menu = "Scene_Menu";
-    /// <summary>The same home for a new player, who shapes the character first.</summary>
-    public const string MenuFirstStart = "Scene_MenuFirstStart";
-    /// <summary>The offline tutorial a new player meets after shaping the character.</summary>
-    public const string TutorialLevel = "Scene_TutorialLevel";
+    public const string Intro = SceneNames.Intro;
 
     public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Battle.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
 
