@@ -119,7 +119,7 @@ internal static class MenuLook
 
     public static UiSprite Coin => BattleSprites.Coin;
     public static UiSprite Trophy => BattleSprites.Trophy;
-    public static UiSprite Star => BattleSprites.ExpStar;
+    public static UiSprite Star => BattleSprites.Shape("menu-star", Symbols.Star5, 64);
 
     public static UiSprite Gem => BattleSprites.Shape("menu-gem", Union(
         Poly(-0.8f, 0.35f, -0.4f, 0.8f, 0.4f, 0.8f, 0.8f, 0.35f, 0f, -0.9f)), 64, UiColor.Hex("#E0425A"));
