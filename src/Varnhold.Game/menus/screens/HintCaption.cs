@@ -22,7 +22,7 @@ public static class HintCaption
             p.borderColor = MenuLook.Theme.Gold.Faded(0.4f);
             p.borderWidth = 1f;
             p.raycastTarget = false;
-        }).Place(Anchor.Bottom, 0, -280, 680, 76);
+        }).Place(Anchor.Bottom, 0, -200, 680, 76);
         plate.AddLabel("STEWARD", 12f, l => { l.color = MenuLook.Theme.Gold; l.alignment = TextAlign.Center; }).Place(Anchor.Top, 0, 8, 640, 16);
         var line = MenuLook.Text(plate, "", 18f).Place(Anchor.Top, 0, 26, 640, 46);
         talker._Caption = line;
