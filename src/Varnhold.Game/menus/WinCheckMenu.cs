@@ -210,9 +210,8 @@ public sealed class WinCheckMenu : Component
         var tab = ShopTabs.FromTypeOfItem(kind);
         _ActualArmorList = Catalogue().List(tab);
         _ActualArmorOwnerList = ShopTabs.Ownership(tab);
-        var index = _RandomRange(0, _ActualArmorList.Count);
-
-        // An empty list or a position past the ownership array gives nothing, like an owned piece.
+        // An empty list (nothing to draw) or a position past the ownership array gives nothing, like an owned piece.
+        var index = _ActualArmorList.Count > 0 ? _RandomRange(0, _ActualArmorList.Count) : -1;
         var item = (uint)index < (uint)_ActualArmorList.Count ? _ActualArmorList[index] : null;
         var ownable = item != null && (uint)index < (uint)_ActualArmorOwnerList.Length;
         if (ownable && _ActualArmorOwnerList[index] != 1 && item!._ItemRequiredLevel <= SavedValues._PlayerLevel)
