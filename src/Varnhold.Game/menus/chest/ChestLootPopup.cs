@@ -4,6 +4,7 @@ using Varnhold.Engine.Animation;
 using Varnhold.Engine.Input;
 using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
+using Varnhold.Game.Battle;
 
 namespace Varnhold.Game.Menus;
 
@@ -84,15 +85,7 @@ public sealed class ChestLootPopup : Component
         chest._LootingRubiesScreen = rubies.gameObject;
         chest._LootingItemScreen = item.gameObject;
 
-        popup.NextButton = card.Add<Button>("NextItemPress", b =>
-        {
-            b.text = "CONTINUE";
-            b.fontSize = 22f;
-            b.label.bold = true;
-            b.cornerRadius = 12f;
-            b.looks = ChestProgressView.GoldLooks(theme);
-        }).Place(Anchor.Bottom, 0, -28, 260, 56);
-        popup.NextButton.onClick += chest.NextItemPress;
+        popup.NextButton = ChestProgressView.GoldButton(card, "NextItemPress", "CONTINUE", 22f, chest.NextItemPress).Place(Anchor.Bottom, 0, -28, 260, 56);
 
         var animator = window.gameObject.AddComponent<Animator>(a =>
         {
@@ -125,7 +118,7 @@ public sealed class ChestLootPopup : Component
     private static (UiElement page, UiElement icon) AmountPage(UiElement pages, string name, UiSprite picture, string caption, UiColor colour, out Label amount)
     {
         var page = pages.Add<UiElement>(name, p => p.raycastTarget = false).Stretch();
-        page.Add<Image>("Glow", i => { i.sprite = ChestSprites.Glow; i.color = colour.WithAlpha(120); i.raycastTarget = false; }).Place(Anchor.Left, 6, 0, 210, 210);
+        page.Add<Image>("Glow", i => { i.sprite = BattleSprites.Glow; i.color = colour.WithAlpha(120); i.raycastTarget = false; }).Place(Anchor.Left, 6, 0, 210, 210);
         var icon = page.Add<Image>("Icon", i => { i.sprite = picture; i.raycastTarget = false; }).Place(Anchor.Left, 36, 0, 150, 150);
         amount = page.AddLabel("", 64f, l =>
         {
@@ -145,7 +138,7 @@ public sealed class ChestLootPopup : Component
     private static (UiElement page, UiElement icon) ItemPage(UiElement pages, UiTheme theme, WinCheckMenu chest)
     {
         var page = pages.Add<UiElement>("LootingItemScreen", p => p.raycastTarget = false).Stretch();
-        page.Add<Image>("Glow", i => { i.sprite = ChestSprites.Glow; i.color = UiColor.Hex("#FFD36A").WithAlpha(150); i.raycastTarget = false; }).Place(Anchor.Left, -6, 0, 240, 240);
+        page.Add<Image>("Glow", i => { i.sprite = BattleSprites.Glow; i.color = UiColor.Hex("#FFD36A").WithAlpha(235); i.raycastTarget = false; }).Place(Anchor.Left, -36, 0, 300, 300);
         var frame = page.Add<Panel>("Frame", p =>
         {
             p.color = UiColor.Hex("#0A0D14E6");

@@ -88,27 +88,29 @@ public sealed class ChestProgressView : UiElement
         }).Place(Anchor.TopLeft, 0, 16, 200, 16);
         menu._WinChestProgresBar = bar.gameObject;
 
-        menu._ChestWinsMenuButton = plate.Add<Button>("OpenChest", b =>
-        {
-            b.text = "OPEN CHEST";
-            b.fontSize = 18f;
-            b.label.bold = true;
-            b.cornerRadius = 10f;
-            b.looks = GoldLooks(theme);
-        }).Place(Anchor.Center, 58, 33, 200, 38);
-        menu._ChestWinsMenuButton.onClick += menu.OpenChest;
+        menu._ChestWinsMenuButton = GoldButton(plate, "OpenChest", "OPEN CHEST", 18f, menu.OpenChest).Place(Anchor.Center, 58, 33, 200, 38);
         return menu;
     }
 
-    /// <summary>Gold on dark: the look of a button that pays.</summary>
-    internal static ButtonLooks GoldLooks(UiTheme theme)
+    /// <summary>A gold button on dark, the look of a button that pays, named after what it runs.</summary>
+    internal static Button GoldButton(UiElement parent, string name, string text, float fontSize, Action onClick)
     {
+        var theme = UiTheme.Current;
         var ink = UiColor.Hex("#2A1A06");
-        return new ButtonLooks(
-            new WidgetLook(UiColor.Hex("#D9A53C"), theme.GoldBright, ink),
-            new WidgetLook(UiColor.Hex("#F0C25A"), UiColor.White, ink),
-            new WidgetLook(UiColor.Hex("#A87A22"), theme.GoldBright, ink),
-            new WidgetLook(UiColor.Hex("#4A4032"), theme.PanelBorder, theme.TextDisabled));
+        var button = parent.Add<Button>(name, b =>
+        {
+            b.text = text;
+            b.fontSize = fontSize;
+            b.label.bold = true;
+            b.cornerRadius = fontSize * 0.55f;
+            b.looks = new ButtonLooks(
+                new WidgetLook(UiColor.Hex("#D9A53C"), theme.GoldBright, ink),
+                new WidgetLook(UiColor.Hex("#F0C25A"), UiColor.White, ink),
+                new WidgetLook(UiColor.Hex("#A87A22"), theme.GoldBright, ink),
+                new WidgetLook(UiColor.Hex("#4A4032"), theme.PanelBorder, theme.TextDisabled));
+        });
+        button.onClick += onClick;
+        return button;
     }
 
     protected override void OnLayout()

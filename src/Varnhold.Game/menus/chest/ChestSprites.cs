@@ -156,14 +156,6 @@ internal static class ChestSprites
         return UiColor.White.Faded(a);
     }));
 
-    /// <summary>A soft white disc fading to nothing, tinted by the image's colour.</summary>
-    public static UiSprite Glow => Get("chest-glow", () => UiSprite.FromFunction("chest-glow", 128, 128, (x, y) =>
-    {
-        var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(64f)) / 64f;
-        var a = Math.Clamp(1f - d, 0f, 1f);
-        return UiColor.White.Faded(a * a);
-    }));
-
     private static void Planks(IconCanvas c, Sdf body)
     {
         c.Flat(Intersect(body, Union(Box(0f, -0.5f, 0.9f, 0.012f), Box(0f, -0.36f, 0.9f, 0.012f))), WoodDark, 0.65f);
