@@ -150,6 +150,7 @@ public sealed class InputScriptRunnerTests : UiTest
         var field = canvas.Add<TextField>("CreatingName", f => f.characterLimit = 19).Place(Anchor.TopLeft, 40, 120, 300, 40);
         string? submitted = null;
         field.onSubmit += text => submitted = text;
+        Input.devices.gamepadConnected = false;
         Frame();
 
         var runner = Start($"focus CreatingName\ntext Žofie 🐉 of the north\n{submit}");
