@@ -11,16 +11,7 @@ public static class ProfileCommands
 {
     public static int Show(ProfileInspector inspector, TextWriter output, TextWriter error)
     {
-        ProfileReport report;
-        try
-        {
-            report = inspector.Inspect();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine(e.Message);
-            return 1;
-        }
+        if (Inspect(inspector, error) is not { } report) return 1;
         if (report.NoProfile)
         {
             output.WriteLine($"There is no profile in {report.Folder}: neither {report.Inventory.Name} nor {report.Stats.Name} exists, so the next start is a first start.");
@@ -48,16 +39,7 @@ public static class ProfileCommands
     /// </summary>
     public static int Set(ProfileInspector inspector, IReadOnlyList<StatEdit> edits, TextWriter output, TextWriter error)
     {
-        ProfileReport report;
-        try
-        {
-            report = inspector.Inspect();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine(e.Message);
-            return 1;
-        }
+        if (Inspect(inspector, error) is not { } report) return 1;
         if (report.Errors.Count > 0)
         {
             foreach (var sentence in report.Errors) error.WriteLine(sentence);
@@ -126,6 +108,20 @@ public static class ProfileCommands
         }
         output.WriteLine($"{Path.GetFileName(target)} is back from {read.Name}" + (kept != null ? $"; the file it replaced is kept as {Path.GetFileName(kept)}." : "."));
         return 0;
+    }
+
+    /// <summary>The save files as the next load sees them, or null (the reason on <paramref name="error"/>) when the folder cannot be read.</summary>
+    private static ProfileReport? Inspect(ProfileInspector inspector, TextWriter error)
+    {
+        try
+        {
+            return inspector.Inspect();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return null;
+        }
     }
 
     private static bool Confirm(string question, TextWriter output, TextReader input)
