@@ -3,9 +3,11 @@ using Varnhold.Desktop.Hosting;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
+using Varnhold.Engine.Scripting;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Autopilot;
 using Varnhold.Game.Matchmaking;
+using Varnhold.Game.Menus;
 using Varnhold.Game.Profile;
 
 namespace Varnhold.Desktop;
@@ -37,12 +39,17 @@ public static class GameHost
         return new WindowHost(options, DesktopLayers.Create()).Run(scene);
     }
 
-    /// <summary>The quick start for the start-up scene, the autopilot and the exit after a match, kept across scenes.</summary>
+    /// <summary>
+    /// The quick start for the start-up scene, the menu screen asked for, the autopilot, the exit after a
+    /// match and the input script, kept across scenes.
+    /// </summary>
     private static void InstallMatchHelpers(DesktopOptions options)
     {
         QuickStartRequest.Pending = options.Quick;
+        if (options.Menu != null) MenuStartRequest.SetPending(options.Menu);
         if (options.Autopilot) Autopilot.Install(options.AutopilotSurrender);
         if (options.ExitAfterMatch) ExitAfterMatch.Install();
+        if (options.InputScript != null) InputScriptRunner.Start(options.InputScript);
     }
 
     private static int RunHeadless(DesktopOptions options, string scene)

@@ -2,7 +2,9 @@ using System.CommandLine;
 using Varnhold.Desktop.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Persistence;
+using Varnhold.Engine.Scripting;
 using Varnhold.Game.Matchmaking;
+using Varnhold.Game.Menus;
 using Varnhold.Game.Platform;
 using Varnhold.Game.Profile;
 
@@ -57,8 +59,25 @@ public static class GameCommandLine
                 }
         });
         var exitAfterMatch = new Option<bool>("--exit-after-match") { Description = "Exit (code 0) when a match is over and the game is back in the start-up scene." };
+        var menu = new Option<string?>("--menu") { Description = "Open this screen of the home menu once a menu scene is up, by the name of its switch after \"GoTo\" (MainMenu, CreditsMenu, CreateNicknameMenu, ...).", HelpName = "NAME" };
+        menu.Validators.Add(r => { var v = r.GetValueOrDefault<string?>(); if (v != null && !MenuStartRequest.IsKnown(v)) r.AddError($"--menu: '{v}' is not a screen of the menu; one of: {string.Join(", ", MenuStartRequest.Names)}."); });
+        // Read and checked while the command line is, so that a bad script starts nothing and writes nothing.
+        InputScript? script = null;
+        var inputScript = new Option<string?>("--input-script") { Description = "Play the input script in FILE into the game, windowed or headless (see README: wait, key, text, pad, click, drag, focus, press, texts).", HelpName = "FILE" };
+        inputScript.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is not { } path) return;
+            try
+            {
+                script = InputScript.Load(path);
+            }
+            catch (InputScriptException e)
+            {
+                foreach (var problem in e.Problems) r.AddError($"--input-script {path}: {problem}");
+            }
+        });
 
-        var root = new RootCommand("Varnhold: a fantasy arena battler.") { dataDir, server, scene, screenshot, frames, size, windowed, fullscreen, headless, benchmark, fpsCap, noVsync, demo, quick, room, autopilot, autopilotSurrender, exitAfterMatch };
+        var root = new RootCommand("Varnhold: a fantasy arena battler.") { dataDir, server, scene, screenshot, frames, size, windowed, fullscreen, headless, benchmark, fpsCap, noVsync, demo, quick, room, autopilot, autopilotSurrender, exitAfterMatch, menu, inputScript };
         root.Validators.Add(r =>
         {
             if (r.GetValue(windowed) && r.GetValue(fullscreen)) r.AddError("--windowed and --fullscreen exclude each other.");
@@ -95,6 +114,8 @@ public static class GameCommandLine
                 Autopilot = result.GetValue(autopilot) || result.GetValue(autopilotSurrender) != null,
                 AutopilotSurrender = result.GetValue(autopilotSurrender),
                 ExitAfterMatch = result.GetValue(exitAfterMatch),
+                Menu = result.GetValue(menu),
+                InputScript = script,
             };
             return start(options);
         });
@@ -122,10 +143,24 @@ public static class GameCommandLine
             return ProfileCommands.Restore(new ProfileInspector(), result.GetValue(copyArgument)!, result.GetValue(yes), output, error, input);
         });
 
-        var profile = new Command("profile", "Inspect, reset or restore the saved profile.") { show, reset, restore };
+        var pairs = new Argument<string[]>("KEY=VALUE") { Description = "A key of the stats file and its value: _ChestWins=3, _TutorialCompleted=true, _LookSensitivity=0.37, _PlayerName=Žofie, Button1position=120,-40,0.", Arity = ArgumentArity.OneOrMore };
+        pairs.Validators.Add(r =>
+        {
+            ProfileEditor.Parse(r.Tokens.Select(t => t.Value), out var problems);
+            foreach (var problem in problems) r.AddError($"profile set: {problem}.");
+        });
+        var set = new Command("set", "Set fields of the saved profile by the stats file's keys and save it once (as the game saves).") { pairs };
+        set.SetAction(result =>
+        {
+            if (!Prepare(result.GetValue(dataDir), error)) return 1;
+            var edits = ProfileEditor.Parse(result.GetValue(pairs)!, out _);
+            return ProfileCommands.Set(new ProfileInspector(), edits, output, error);
+        });
+
+        var profile = new Command("profile", "Inspect, set, reset or restore the saved profile.") { show, set, reset, restore };
         profile.SetAction(_ =>
         {
-            error.WriteLine("profile: choose 'show', 'reset' or 'restore COPY'. Try 'profile --help'.");
+            error.WriteLine("profile: choose 'show', 'set KEY=VALUE...', 'reset' or 'restore COPY'. Try 'profile --help'.");
             return UsageError;
         });
         root.Add(profile);
@@ -134,7 +169,7 @@ public static class GameCommandLine
         if (parsed.Errors.Count > 0)
         {
             foreach (var e in parsed.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] [--quick duel --room NAME|ranked|2v2|ranked-bot|ffa] [--autopilot] [--autopilot-surrender S] [--exit-after-match] | profile show | profile reset [--yes] | profile restore COPY [--yes]   (--help for all options)");
+            error.WriteLine("Usage: Varnhold.Desktop [--data-dir DIR] [--server HOST:PORT] [--scene NAME] [--screenshot FILE --frames N] [--size WxH] [--windowed|--fullscreen] [--headless] [--benchmark] [--demo] [--quick duel --room NAME|ranked|2v2|ranked-bot|ffa] [--autopilot] [--autopilot-surrender S] [--exit-after-match] [--menu NAME] [--input-script FILE] | profile show | profile set KEY=VALUE... | profile reset [--yes] | profile restore COPY [--yes]   (--help for all options)");
             return UsageError;
         }
         try

@@ -3,7 +3,7 @@ using Varnhold.Game.Profile;
 namespace Varnhold.Desktop.CommandLine;
 
 /// <summary>
-/// "profile show", "profile reset" and "profile restore COPY": data on standard output, plain
+/// "profile show", "profile set KEY=VALUE…", "profile reset" and "profile restore COPY": data on standard output, plain
 /// sentences about bad files and kept copies on standard error. Exit code 0 when all went well,
 /// 1 when a save file cannot be read, the player said no, or the disk refused.
 /// </summary>
@@ -11,16 +11,7 @@ public static class ProfileCommands
 {
     public static int Show(ProfileInspector inspector, TextWriter output, TextWriter error)
     {
-        ProfileReport report;
-        try
-        {
-            report = inspector.Inspect();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine(e.Message);
-            return 1;
-        }
+        if (Inspect(inspector, error) is not { } report) return 1;
         if (report.NoProfile)
         {
             output.WriteLine($"There is no profile in {report.Folder}: neither {report.Inventory.Name} nor {report.Stats.Name} exists, so the next start is a first start.");
@@ -40,6 +31,30 @@ public static class ProfileCommands
         if (report.Errors.Count > 0 && report.Copies.Count == 0)
             error.WriteLine("No copy is kept yet; the game keeps one the next time it loads the profile.");
         return report.Errors.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// "profile set": refuses a profile that cannot be read as it is (nothing is written then), else sets
+    /// the checked <paramref name="edits"/>, saves once and prints each field as saved.
+    /// </summary>
+    public static int Set(ProfileInspector inspector, IReadOnlyList<StatEdit> edits, TextWriter output, TextWriter error)
+    {
+        if (Inspect(inspector, error) is not { } report) return 1;
+        if (report.Errors.Count > 0)
+        {
+            foreach (var sentence in report.Errors) error.WriteLine(sentence);
+            error.WriteLine("Nothing was set: the profile cannot be read as it is ('profile show' says more; 'profile restore COPY' or 'profile reset' mends it).");
+            return 1;
+        }
+        var saved = ProfileEditor.Apply(edits);
+        if (SaveGame.LastFailure is { } why)
+        {
+            error.WriteLine($"The profile could not be saved: {why}");
+            return 1;
+        }
+        foreach (var edit in edits) output.WriteLine($"{edit.Key} = {PlayerStatsJson.GetText(saved, edit.Key)}");
+        output.WriteLine($"Saved in {report.Folder}.");
+        return 0;
     }
 
     public static int Reset(ProfileInspector inspector, bool yes, TextWriter output, TextWriter error, TextReader input)
@@ -93,6 +108,20 @@ public static class ProfileCommands
         }
         output.WriteLine($"{Path.GetFileName(target)} is back from {read.Name}" + (kept != null ? $"; the file it replaced is kept as {Path.GetFileName(kept)}." : "."));
         return 0;
+    }
+
+    /// <summary>The save files as the next load sees them, or null (the reason on <paramref name="error"/>) when the folder cannot be read.</summary>
+    private static ProfileReport? Inspect(ProfileInspector inspector, TextWriter error)
+    {
+        try
+        {
+            return inspector.Inspect();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return null;
+        }
     }
 
     private static bool Confirm(string question, TextWriter output, TextReader input)

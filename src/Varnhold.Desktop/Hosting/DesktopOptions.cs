@@ -1,3 +1,4 @@
+using Varnhold.Engine.Scripting;
 using Varnhold.Game.Matchmaking;
 
 namespace Varnhold.Desktop.Hosting;
@@ -34,4 +35,8 @@ public sealed record DesktopOptions
     public float? AutopilotSurrender { get; init; }
     /// <summary>End the process (code 0) when a match returns to the start-up scene.</summary>
     public bool ExitAfterMatch { get; init; }
+    /// <summary>The screen of the home menu to open once a menu scene is up (its switch after "GoTo"); null for none.</summary>
+    public string? Menu { get; init; }
+    /// <summary>The input script to play into the game, read and checked; null for none.</summary>
+    public InputScript? InputScript { get; init; }
 }

@@ -1,8 +1,48 @@
 namespace Varnhold.Engine.Input;
 
-/// <summary>What keys and gamepad buttons are called on screen (the options screen, the button hints).</summary>
+/// <summary>
+/// What keys and gamepad buttons are called on screen (the options screen, the button hints), and the
+/// way back from a name to the key or button (input scripts name them so).
+/// </summary>
 public static class KeyNames
 {
+    private static Dictionary<string, Key>? _keysByName;
+    private static Dictionary<string, GamepadButton>? _buttonsByName;
+
+    /// <summary>
+    /// The key called <paramref name="name"/>, in any case: its name on screen ("Enter", "Esc", "Up Arrow",
+    /// "Numpad 1", "F") or its name in <see cref="Key"/> ("Escape", "Up", "Keypad1", "Digit1").
+    /// </summary>
+    public static bool TryParseKey(string? name, out Key key)
+    {
+        _keysByName ??= NameTable(Enum.GetValues<Key>(), k => k == Key.None ? [] : [Of(k), k.ToString()]);
+        key = Key.None;
+        return name != null && _keysByName.TryGetValue(name.Trim(), out key);
+    }
+
+    /// <summary>
+    /// The gamepad button called <paramref name="name"/>, in any case: its name on screen ("Gamepad A",
+    /// "D-Pad Up"), the same without "Gamepad " ("A", "Back", "LB"), its name in <see cref="GamepadButton"/>
+    /// ("South", "Select", "DPadUp") or as a saved binding writes it ("Pad.South").
+    /// </summary>
+    public static bool TryParseButton(string? name, out GamepadButton button)
+    {
+        const string pad = "Gamepad ";
+        _buttonsByName ??= NameTable(Enum.GetValues<GamepadButton>(), b => b == GamepadButton.None ? [] :
+            [Of(b), Of(b).StartsWith(pad, StringComparison.Ordinal) ? Of(b)[pad.Length..] : Of(b), b.ToString(), "Pad." + b]);
+        button = GamepadButton.None;
+        return name != null && _buttonsByName.TryGetValue(name.Trim(), out button);
+    }
+
+    private static Dictionary<string, T> NameTable<T>(T[] values, Func<T, string[]> names) where T : struct, Enum
+    {
+        var table = new Dictionary<string, T>(StringComparer.OrdinalIgnoreCase);
+        foreach (var value in values)
+            foreach (var name in names(value))
+                if (name != "—") table.TryAdd(name, value);
+        return table;
+    }
+
     public static string Of(Key key) => key switch
     {
         >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
@@ -77,6 +78,23 @@ public static class PlayerStatsJson
     /// <summary>The keys of the stats file in the order they are written.</summary>
     public static IReadOnlyList<string> Keys { get; } = Fields.Select(f => f.Key.Value).ToArray();
 
+    /// <summary>
+    /// Sets the field of <paramref name="key"/> from text as a person types it: a whole number, a number
+    /// ("0.37"), "true" or "false" (or 1 or 0), any text for the name, "x,y,z" for a button position.
+    /// Returns null when it was set, else why not (an unknown key, or text of the wrong kind); the record
+    /// is then unchanged.
+    /// </summary>
+    public static string? SetFromText(PlayerStats stats, string key, string text)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        if (!ByKey.TryGetValue(key ?? "", out var field))
+            return $"'{key}' is not a key of the stats file (the keys: {string.Join(", ", Keys)})";
+        return field.ReadText(text ?? "", stats) ? null : $"'{key}' takes {field.Kind}, not '{text}'";
+    }
+
+    /// <summary>The field of <paramref name="key"/> as <see cref="SetFromText"/> reads it back.</summary>
+    public static string GetText(PlayerStats stats, string key) => ByKey[key].WriteText(stats);
+
     /// <summary>The record as compact JSON text, keys in file order.</summary>
     public static string ToJson(PlayerStats stats)
     {
@@ -148,30 +166,78 @@ public static class PlayerStatsJson
         public JsonEncodedText Key { get; } = JsonEncodedText.Encode(key);
         public abstract void Write(Utf8JsonWriter writer, PlayerStats stats);
         public abstract void Read(ref Utf8JsonReader reader, PlayerStats stats);
+
+        /// <summary>What <see cref="ReadText"/> takes, for a sentence ("a whole number").</summary>
+        public abstract string Kind { get; }
+        public abstract bool ReadText(string text, PlayerStats stats);
+        public abstract string WriteText(PlayerStats stats);
     }
 
     private sealed class IntField(string key, Func<PlayerStats, int> get, Action<PlayerStats, int> set) : StatField(key)
     {
         public override void Write(Utf8JsonWriter writer, PlayerStats stats) => writer.WriteNumber(Key, get(stats));
         public override void Read(ref Utf8JsonReader reader, PlayerStats stats) => set(stats, ReadInt(ref reader, Key.Value));
+        public override string Kind => "a whole number that fits in 32 bits";
+
+        public override bool ReadText(string text, PlayerStats stats)
+        {
+            if (!int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return false;
+            set(stats, value);
+            return true;
+        }
+
+        public override string WriteText(PlayerStats stats) => get(stats).ToString(CultureInfo.InvariantCulture);
     }
 
     private sealed class FloatField(string key, Func<PlayerStats, float> get, Action<PlayerStats, float> set) : StatField(key)
     {
         public override void Write(Utf8JsonWriter writer, PlayerStats stats) => writer.WriteNumber(Key, Finite(get(stats)));
         public override void Read(ref Utf8JsonReader reader, PlayerStats stats) => set(stats, ReadFloat(ref reader, Key.Value));
+        public override string Kind => "a finite number such as 0.37";
+
+        public override bool ReadText(string text, PlayerStats stats)
+        {
+            if (!TryFloat(text, out var value)) return false;
+            set(stats, value);
+            return true;
+        }
+
+        public override string WriteText(PlayerStats stats) => get(stats).ToString("R", CultureInfo.InvariantCulture);
     }
 
     private sealed class BoolField(string key, Func<PlayerStats, bool> get, Action<PlayerStats, bool> set) : StatField(key)
     {
         public override void Write(Utf8JsonWriter writer, PlayerStats stats) => writer.WriteBoolean(Key, get(stats));
         public override void Read(ref Utf8JsonReader reader, PlayerStats stats) => set(stats, ReadBool(ref reader, Key.Value));
+        public override string Kind => "true or false (or 1 or 0)";
+
+        public override bool ReadText(string text, PlayerStats stats)
+        {
+            switch (text.Trim().ToLowerInvariant())
+            {
+                case "true" or "1": set(stats, true); return true;
+                case "false" or "0": set(stats, false); return true;
+                default: return false;
+            }
+        }
+
+        public override string WriteText(PlayerStats stats) => get(stats) ? "true" : "false";
     }
 
     private sealed class StringField(string key, Func<PlayerStats, string?> get, Action<PlayerStats, string> set) : StatField(key)
     {
         // A null name is written as empty text so that the file stays readable.
         public override void Write(Utf8JsonWriter writer, PlayerStats stats) => writer.WriteString(Key, get(stats) ?? "");
+        public override string Kind => "any text";
+
+        // Taken exactly as given, spaces and all: a name is what it is.
+        public override bool ReadText(string text, PlayerStats stats)
+        {
+            set(stats, text);
+            return true;
+        }
+
+        public override string WriteText(PlayerStats stats) => get(stats) ?? "";
 
         public override void Read(ref Utf8JsonReader reader, PlayerStats stats)
         {
@@ -183,6 +249,22 @@ public static class PlayerStatsJson
 
     private sealed class VectorField(string key, Func<PlayerStats, Vector3> get, Action<PlayerStats, Vector3> set) : StatField(key)
     {
+        public override string Kind => "three numbers x,y,z such as 120,-40,0";
+
+        public override bool ReadText(string text, PlayerStats stats)
+        {
+            var parts = text.Split(',');
+            if (parts.Length != 3 || !TryFloat(parts[0], out var x) || !TryFloat(parts[1], out var y) || !TryFloat(parts[2], out var z)) return false;
+            set(stats, new Vector3(x, y, z));
+            return true;
+        }
+
+        public override string WriteText(PlayerStats stats)
+        {
+            var v = get(stats);
+            return string.Create(CultureInfo.InvariantCulture, $"{v.X:R},{v.Y:R},{v.Z:R}");
+        }
+
         public override void Write(Utf8JsonWriter writer, PlayerStats stats)
         {
             var v = get(stats);
@@ -213,6 +295,9 @@ public static class PlayerStatsJson
             set(stats, v);
         }
     }
+
+    private static bool TryFloat(string text, out float value)
+        => float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     // JSON has no NaN or infinity; a broken value is written as 0 rather than making the whole save fail.
     private static float Finite(float value) => float.IsFinite(value) ? value : 0f;

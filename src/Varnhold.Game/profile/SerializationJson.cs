@@ -395,7 +395,7 @@ public static class SerializationJson
         SavedValues._PlayerName = s._PlayerName;
         SavedValues._PlayerHair = s._PlayerHair;
         SavedValues._PlayerBeard = s._PlayerBeard;
-        SavedValues._PlayerHairColor = Checked("_PlayerHairColor", s._PlayerHairColor, SavedValues._HairColors.Length, SavedValues._PlayerHairColor);
+        SavedValues._PlayerHairColor = Checked("_PlayerHairColor", s._PlayerHairColor, SavedValues._PlayerHairColor);
         SavedValues._PlayerLevel = s._PlayerLevel;
         SavedValues._PlayerExp = s._PlayerExp;
         SavedValues._PlayerMaxExp = s._PlayerMaxExp;
@@ -434,7 +434,7 @@ public static class SerializationJson
         SavedValues._HealthbarsType = s._HealthbarsType;
         SavedValues._LevelsUnlocked = s._LevelsUnlocked;
         SavedValues._LastLoginDatetime = s._LastLoginDatetime;
-        SavedValues._ActualSkinEquipped = Checked("_ActualSkinEquipped", s._ActualSkinEquipped, OwnershipLength, SavedValues._ActualSkinEquipped);
+        SavedValues._ActualSkinEquipped = Checked("_ActualSkinEquipped", s._ActualSkinEquipped, SavedValues._ActualSkinEquipped);
         SetSkin(1, s._Skin1OwnerShip);
         SetSkin(2, s._Skin2OwnerShip);
         SetSkin(3, s._Skin3OwnerShip);
@@ -449,7 +449,7 @@ public static class SerializationJson
     private static void SetSlot(int slot, string key, int value)
     {
         var slots = SavedValues._SpellSlots;
-        if (slot < slots.Length) slots[slot] = Checked(key, value, OwnershipLength, slots[slot]);
+        if (slot < slots.Length) slots[slot] = Checked(key, value, slots[slot]);
     }
 
     private static void SetButton(int index, System.Numerics.Vector3 value)
@@ -464,8 +464,20 @@ public static class SerializationJson
         if (index < skins.Length) skins[index] = value;
     }
 
-    private static int Checked(string key, int value, int count, int current)
+    /// <summary>
+    /// How many entries the list has that a stats key points into (the hair colours; the catalogue's lists
+    /// for a spell slot and the equipped skin), or null for a key that points into none.
+    /// </summary>
+    internal static int? IndexCount(string key) => key switch
     {
+        "_PlayerHairColor" => SavedValues._HairColors.Length,
+        "_SpellSlot1" or "_SpellSlot2" or "_SpellSlot3" or "_SpellSlot4" or "_ActualSkinEquipped" => OwnershipLength,
+        _ => null,
+    };
+
+    private static int Checked(string key, int value, int current)
+    {
+        var count = IndexCount(key)!.Value;
         if (value >= 0 && value < count) return value;
         Log.Warning($"PlayerStats: {key} = {value} is outside 0..{count - 1}; keeping {current}");
         return current;
