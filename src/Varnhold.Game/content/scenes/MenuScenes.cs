@@ -78,8 +78,8 @@ public static class MenuScenes
         QuitQuestion.Build(controller);
         if (!firstStart)
         {
-            // The chest's progress widget fills the main menu's chest place (WinCheckMenu.Build(main._ChestPlace)).
-            MainMenuScreen.Build(controller);
+            var main = MainMenuScreen.Build(controller);
+            WinCheckMenu.Build(main._ChestPlace!);
             NicknameScreen.Build(controller);
             CreditsScreen.Build(controller);
             RateGameScreen.Build(controller);
