@@ -157,9 +157,27 @@ public sealed partial class MenuController : Component
 
     protected override void Update()
     {
-        // The pad's B goes back as Escape and Select do; in a fight it is a spell, so only the home hears it so.
-        if (Input.GetGamepadButtonDown(GamepadButton.East))
+        // The pad's B goes back as Escape and Select do; in a fight it is a spell, so only the home hears it so,
+        // and only while the screen that would go back is one of the home's (the chest's popup hears B itself).
+        if (Input.GetGamepadButtonDown(GamepadButton.East) && !Input.backPressed && BackReachesOwnScreen())
             UiSystem.GoBack();
+    }
+
+    /// <summary>Whether going back now lands on one of this home's screens or questions.</summary>
+    private bool BackReachesOwnScreen()
+    {
+        var all = Canvas.All;
+        for (var i = all.Count - 1; i >= 0; i--)
+        {
+            var canvas = all[i];
+            if (!canvas.isActiveAndEnabled || (canvas.onBack == null && !canvas.modal)) continue;
+            var go = canvas.gameObject;
+            if (go == _QuitCanvas || go == _InfoCanvas) return true;
+            for (var j = 0; j < Switches.Count; j++)
+                if (Screen(Switches[j].ScreenField) == go) return true;
+            return false;
+        }
+        return false;
     }
 
     protected override void OnDestroy()

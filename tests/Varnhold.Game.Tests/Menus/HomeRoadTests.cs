@@ -66,6 +66,26 @@ public sealed class HomeRoadTests
     }
 
     [Fact]
+    public void The_pads_B_over_the_chests_popup_turns_one_page_and_leaves_the_main_menu_under_it()
+    {
+        using var home = new HomeWorld();
+        HomeWorld.Veteran();
+        SavedValues._ChestWins = 3;
+        home.Open();
+        var chest = Varnhold.Engine.EngineObject.FindObjectOfType<WinCheckMenu>()!;
+        // Rubies and an item are both due, so a double turn would show.
+        chest._RandomRange = (_, high) => high - 1;
+        home.Press("OpenChest");
+        Assert.True(chest._LootingGoldScreen!.activeSelf);
+
+        home.Pad(GamepadButton.East);
+
+        Assert.True(chest._LootingRubiesScreen!.activeSelf);
+        Assert.False(chest._ItemLooted);
+        Assert.Equal(["MainMenuCanvas"], home.ShownScreens.Where(s => s != chest._ChestWinPopUpWindow!.name));
+    }
+
+    [Fact]
     public void Quit_after_the_question_asks_the_host_to_end()
     {
         using var home = new HomeWorld();
