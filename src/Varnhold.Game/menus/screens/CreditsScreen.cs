@@ -27,7 +27,7 @@ public static class CreditsScreen
         card.Add<Image>("Rule", i => { i.color = theme.Gold.Faded(0.5f); i.raycastTarget = false; }).Place(Anchor.Top, 0, 84, 360, 2);
         for (var i = 0; i < Lines.Length; i++)
         {
-            var y = 104 + i * 56;
+            var y = 100 + i * 50;
             card.AddLabel(Lines[i].Role.ToUpperInvariant(), 13f, l => { l.color = theme.TextMuted; l.alignment = TextAlign.Center; }).Place(Anchor.Top, 0, y, 480, 18);
             card.AddLabel(Lines[i].Who, 20f, l => { l.color = theme.Text; l.alignment = TextAlign.Center; }).Place(Anchor.Top, 0, y + 20, 480, 28);
         }

@@ -32,5 +32,5 @@ public static class RateGameScreen
         return rate;
     }
 
-    private static UiSprite Cross => BattleSprites.Shape("menu-close", Symbols.Cross.Turn(45f), 64);
+    private static UiSprite Cross => BattleSprites.Shape("menu-close", Sd.Union(Sd.Segment(-0.55f, -0.55f, 0.55f, 0.55f, 0.13f), Sd.Segment(-0.55f, 0.55f, 0.55f, -0.55f, 0.13f)), 64);
 }
