@@ -84,7 +84,7 @@ public sealed class LevelUpNotice : Component
 
     protected override void OnEnable()
     {
-        if (_Level != null) _Level.text = $"You are now level {SavedValues._PlayerLevel}. New pieces wait in the shop.";
+        if (_Level != null) _Level.text = $"You are now level {SavedValues._PlayerLevel}.";
         _shownAt = Time.unscaledTime;
         AudioSource.PlayClipAtPoint(GameSoundBank.Get(SoundNames.LevelUp), transform.position);
     }
