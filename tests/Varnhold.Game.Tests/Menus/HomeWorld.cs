@@ -30,7 +30,7 @@ internal sealed class HomeWorld : IDisposable
     {
         World = new EngineWorld(Frame, () => Profile.Errors);
         MenuStartRequest.Clear();
-        Input.devices.Clear();
+        ReleaseDevices();
         MenuScenes.Register();
         SceneManager.Register(SceneNames.Intro, () => { });
         SceneManager.Register("Scene_Level1", () => { });
@@ -101,9 +101,17 @@ internal sealed class HomeWorld : IDisposable
 
     public static IReadOnlyCollection<OneShotSound> Sounds => EngineObject.FindObjectsOfType<OneShotSound>().ToHashSet();
 
-    public void Dispose()
+    /// <summary>No key, button or pad left from a test before, and the pointer in the corner.</summary>
+    private static void ReleaseDevices()
     {
         Input.devices.Clear();
+        Input.devices.gamepadConnected = false;
+        Input.devices.pointerPosition = System.Numerics.Vector2.Zero;
+    }
+
+    public void Dispose()
+    {
+        ReleaseDevices();
         MenuStartRequest.Clear();
         World.Dispose();
         Profile.Dispose();
