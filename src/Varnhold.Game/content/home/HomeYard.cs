@@ -53,7 +53,7 @@ public static class HomeYard
             t.slopeColor = new Color(0.46f, 0.4f, 0.3f);
             t.grassColor = new Color(0.5f, 0.6f, 0.26f);
         });
-        terrain.SetSize(76, TerrainSize, TerrainSize);
+        terrain.SetSize(64, TerrainSize, TerrainSize);
         var half = TerrainSize * 0.5f;
         terrain.SetHeights((x, z) => Height(x - half, z - half));
         // Tufts in the yard, thinning out on the hills; none on the paving or under the house.
@@ -188,13 +188,13 @@ public static class HomeYard
             p.Add(pal.painted, ArenaShapes.Rock(500 + i, 7), ArenaShapes.Place(at, new Vector3(s * 1.4f, s, s * 1.2f), i * 37f), Leaves * new Color(0.9f + 0.2f * (float)rng.NextDouble(), 1f, 0.9f));
         }
         Color[] blooms = [new(0.95f, 0.88f, 0.4f), new(0.9f, 0.45f, 0.6f), new(0.62f, 0.55f, 0.95f), new(1f, 1f, 0.95f)];
-        for (var i = 0; i < 90; i++)
+        for (var i = 0; i < 70; i++)
         {
             var at = new Vector3(((float)rng.NextDouble() * 2f - 1f) * (L.YardHalfWidth - 1f), 0f, L.HouseFrontZ + 1f + (float)rng.NextDouble() * (L.YardFront - L.HouseFrontZ - 2f));
             if (OnPaving(at.X, at.Z) || MathF.Abs(at.X) < 1.6f) continue;
             var tall = 0.18f + 0.12f * (float)rng.NextDouble();
             p.Box(pal.painted, at + new Vector3(0f, tall * 0.5f, 0f), new Vector3(0.025f, tall, 0.025f), Leaves);
-            p.Ball(pal.painted, at + new Vector3(0f, tall, 0f), new Vector3(0.11f, 0.07f, 0.11f), blooms[i % blooms.Length], 5);
+            p.Ball(pal.painted, at + new Vector3(0f, tall, 0f), new Vector3(0.11f, 0.07f, 0.11f), blooms[i % blooms.Length], 4);
         }
         p.Finish(castShadows: false);
     }
@@ -212,16 +212,16 @@ public static class HomeYard
             ArenaProps.Broadleaf(new Color(0.5f, 0.5f, 0.2f), new Color(0.34f, 0.26f, 0.2f), 4),
             ArenaProps.Broadleaf(new Color(0.62f, 0.42f, 0.18f), new Color(0.34f, 0.26f, 0.2f), 5),
         };
-        // Two old trees inside the yard.
+        // Two old trees in the back corners of the yard, clear of the manor's wings.
         var yard = new HomePieces(scene, "Yard Trees", parent);
-        yard.Add(pal.painted, broadleaves[0], ArenaShapes.Place(new Vector3(-10.4f, 0f, 4.2f), new Vector3(1.25f), 30f));
-        yard.Add(pal.painted, broadleaves[2], ArenaShapes.Place(new Vector3(10.8f, 0f, -12.5f), new Vector3(1.1f), 140f));
+        yard.Add(pal.painted, broadleaves[0], ArenaShapes.Place(new Vector3(-11.2f, 0f, -17.6f), new Vector3(1.25f), 30f));
+        yard.Add(pal.painted, broadleaves[2], ArenaShapes.Place(new Vector3(11.2f, 0f, -17.8f), new Vector3(1.1f), 140f));
         yard.Finish();
 
         // The wood on the hills, in two halves so each is culled on its own.
         var rng = new Random(439);
         var halves = new[] { new HomePieces(scene, "Forest West", parent), new HomePieces(scene, "Forest East", parent) };
-        for (var i = 0; i < 58; i++)
+        for (var i = 0; i < 44; i++)
         {
             var side = i % 2;
             var x = (side == 0 ? -1f : 1f) * (L.YardHalfWidth + 3f + (float)rng.NextDouble() * (float)rng.NextDouble() * 34f);

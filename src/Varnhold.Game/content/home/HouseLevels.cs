@@ -30,7 +30,8 @@ public static class HouseLevels
     private static GameObject Hut(SceneBuilder scene, HomePalette pal, Transform parent)
     {
         const float radius = 2.2f;
-        var level = Level(scene, 0, parent, radius + 0.1f);
+        // The thatch reaches furthest toward the yard.
+        var level = Level(scene, 0, parent, radius + 1f);
         var p = new HomePieces(scene, "Hut", level.transform);
         p.Post(pal.stone, Vector3.Zero, radius + 0.12f, 0.3f, FieldStone, 16);
         p.Post(pal.plaster, new Vector3(0f, 0.3f, 0f), radius, 2f, Daub, 16);
@@ -60,8 +61,8 @@ public static class HouseLevels
 
     private static GameObject Cabin(SceneBuilder scene, HomePalette pal, Transform parent)
     {
-        const float width = 6f, depth = 4.6f, walls = 2.5f, rise = 1.7f;
-        var level = Level(scene, 1, parent, depth * 0.5f + 0.25f);
+        const float width = 6.8f, depth = 5f, walls = 2.6f, rise = 1.9f;
+        var level = Level(scene, 1, parent, depth * 0.5f + 0.9f);
         var p = new HomePieces(scene, "Cabin", level.transform);
         p.Box(pal.stone, new Vector3(0f, 0.08f, 0f), new Vector3(width + 0.5f, 0.16f, depth + 0.5f), FieldStone);
         HouseKit.LogWalls(p, pal, width, depth, walls);
@@ -118,7 +119,7 @@ public static class HouseLevels
     private static GameObject TwoStoreys(SceneBuilder scene, HomePalette pal, Transform parent)
     {
         const float width = 9f, depth = 7f, ground = 3.1f, upper = 2.7f, jetty = 0.35f, rise = 3.3f;
-        var level = Level(scene, 3, parent, depth * 0.5f + 0.9f);
+        var level = Level(scene, 3, parent, depth * 0.5f + 1.35f);
         var p = new HomePieces(scene, "Two Storey House", level.transform);
         p.Box(pal.stone, new Vector3(0f, ground * 0.5f, 0f), new Vector3(width, ground, depth), FieldStone, 0f, 0.6f);
         var upperWidth = width + jetty * 2f;
