@@ -232,7 +232,8 @@ public static class HomeYard
             var mesh = i % 3 == 0 ? firs[i % 2] : broadleaves[i % 3];
             halves[x < 0f ? 0 : 1].Add(pal.painted, mesh, ArenaShapes.Place(at, new Vector3(s), (float)rng.NextDouble() * 360f));
         }
-        foreach (var half in halves) half.Finish();
+        // Too far from the yard for their shadows to reach it; casting them would only cost.
+        foreach (var half in halves) half.Finish(castShadows: false);
     }
 
     private static void Mountains(SceneBuilder scene, HomePalette pal, Transform parent)
