@@ -117,6 +117,21 @@ public static class HouseKit
         p.Box(pal.wood, wall.At(width * 0.5f - bay * 0.5f, bottom + height * 0.5f, 0.035f), new Vector3(length, 0.12f, 0.08f), wall.Rolled(-angle), DarkOak);
     }
 
+    /// <summary>
+    /// Timber frames on the front and both sides of a daubed block <paramref name="width"/> by
+    /// <paramref name="depth"/> whose walls stand from <paramref name="bottom"/>; returns those three faces.
+    /// </summary>
+    public static (WallFace Front, WallFace Left, WallFace Right) FramedSides(HomePieces p, HomePalette pal, float width, float depth, float bottom, float height)
+    {
+        var front = new WallFace(new Vector3(0f, bottom, depth * 0.5f), 0f);
+        var left = new WallFace(new Vector3(-width * 0.5f, bottom, 0f), -90f);
+        var right = new WallFace(new Vector3(width * 0.5f, bottom, 0f), 90f);
+        TimberFrame(p, pal, front, width, 0f, height);
+        TimberFrame(p, pal, left, depth, 0f, height);
+        TimberFrame(p, pal, right, depth, 0f, height);
+        return (front, left, right);
+    }
+
     /// <summary>A stone chimney standing on <paramref name="foot"/> to <paramref name="top"/> above the ground, with a cap and its sooty mouth.</summary>
     public static Vector3 Chimney(HomePieces p, HomePalette pal, Vector3 foot, float top, float size = 0.7f)
     {

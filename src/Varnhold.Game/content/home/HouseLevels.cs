@@ -90,12 +90,7 @@ public static class HouseLevels
         var p = new HomePieces(scene, "Porch House", level.transform);
         p.Box(pal.stone, new Vector3(0f, plinth * 0.5f, 0f), new Vector3(width + 0.2f, plinth, depth + 0.2f), FieldStone, 0f, 0.8f);
         p.Box(pal.plaster, new Vector3(0f, plinth + walls * 0.5f, 0f), new Vector3(width, walls, depth), Limewash);
-        var front = new WallFace(new Vector3(0f, plinth, depth * 0.5f), 0f);
-        var left = new WallFace(new Vector3(-width * 0.5f, plinth, 0f), -90f);
-        var right = new WallFace(new Vector3(width * 0.5f, plinth, 0f), 90f);
-        HouseKit.TimberFrame(p, pal, front, width, 0f, walls);
-        HouseKit.TimberFrame(p, pal, left, depth, 0f, walls);
-        HouseKit.TimberFrame(p, pal, right, depth, 0f, walls);
+        var (front, left, right) = HouseKit.FramedSides(p, pal, width, depth, plinth, walls);
         HouseKit.GableRoof(p, pal.shingles, RedTiles, pal.plaster, Limewash, new Vector3(0f, plinth + walls, 0f), width, depth, rise, 0.55f);
         HouseKit.Door(p, pal, front, 0f, 1.15f, 2.1f);
         foreach (var x in (ReadOnlySpan<float>)[-2.55f, 2.55f])
@@ -129,12 +124,7 @@ public static class HouseLevels
         for (var x = -width * 0.5f; x <= width * 0.5f + 0.01f; x += 0.75f)
             p.Box(pal.wood, new Vector3(x, ground - 0.08f, depth * 0.5f + jetty * 0.5f), new Vector3(0.14f, 0.16f, jetty + 0.1f), DarkOak);
         var groundFront = new WallFace(new Vector3(0f, 0f, depth * 0.5f), 0f);
-        var upperFront = new WallFace(new Vector3(0f, ground, upperDepth * 0.5f), 0f);
-        var upperLeft = new WallFace(new Vector3(-upperWidth * 0.5f, ground, 0f), -90f);
-        var upperRight = new WallFace(new Vector3(upperWidth * 0.5f, ground, 0f), 90f);
-        HouseKit.TimberFrame(p, pal, upperFront, upperWidth, 0f, upper);
-        HouseKit.TimberFrame(p, pal, upperLeft, upperDepth, 0f, upper);
-        HouseKit.TimberFrame(p, pal, upperRight, upperDepth, 0f, upper);
+        var upperFront = HouseKit.FramedSides(p, pal, upperWidth, upperDepth, ground, upper).Front;
         HouseKit.GableRoof(p, pal.shingles, SlateTiles, pal.plaster, Limewash, new Vector3(0f, ground + upper, 0f), upperWidth, upperDepth, rise, 0.5f);
 
         HouseKit.Door(p, pal, groundFront, 0f, 1.25f, 2.3f, arched: true);
