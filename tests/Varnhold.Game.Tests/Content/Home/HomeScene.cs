@@ -28,7 +28,8 @@ public sealed class HomeScene : IDisposable
         _engine = new EngineWorld(1f / 60f, () => _log.Errors);
         _houseLevel = SavedValues._HouseLevel;
         SavedValues._HouseLevel = houseLevel;
-        Screen.SetWindowSize(1280, 720);
+        // The default window, 1280x720, whatever an earlier test left.
+        Screen.Reset();
         MenuHomeParts? parts = null;
         SceneManager.Register(Name, scene => parts = MenuHome.Build(scene));
         Assert.True(SceneManager.LoadScene(Name));
