@@ -14,9 +14,9 @@ public static class GameTiers
         ("vocabulary", ["Net", "Content.Catalogue", "Platform"]),
         // What the fight and the menus stand on: the profile and its files, items, statistics and
         // ranks, the room glue, settings and sounds, the fighters' animator and spell buttons, the
-        // character models, icons and arenas.
+        // character models, icons, arenas and the home.
         ("foundation", ["Profile", "Progression", "Platform.Networking", "Settings", "Controls", "Content.Animation",
-                        "Content.Models", "Content.Icons", "Content.Sounds", "Content.Arenas"]),
+                        "Content.Models", "Content.Icons", "Content.Sounds", "Content.Arenas", "Content.Home"]),
         ("match", ["Match"]),
         // The fighters and what they do in a match, and the road into one.
         ("behaviour", ["Replication", "Hud", "Combat", "Ai", "Chat", "Autopilot", "Matchmaking"]),

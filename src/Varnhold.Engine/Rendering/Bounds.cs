@@ -52,6 +52,39 @@ public struct Bounds : IEquatable<Bounds>
     /// <summary>The distance from <paramref name="point"/> to the box; 0 inside.</summary>
     public readonly float Distance(Vector3 point) => Vector3.Distance(point, ClosestPoint(point));
 
+    /// <summary>
+    /// Whether <paramref name="ray"/> meets the box, and how far along it (0 when it starts inside).
+    /// A ray whose direction is not of unit length measures in its own units.
+    /// </summary>
+    public readonly bool IntersectRay(Ray ray, out float distance)
+    {
+        var lo = min; var hi = max;
+        var o = ray.origin; var d = ray.direction;
+        float near = 0f, far = float.PositiveInfinity;
+        distance = 0f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var start = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            var step = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            var a = axis == 0 ? lo.X : axis == 1 ? lo.Y : lo.Z;
+            var b = axis == 0 ? hi.X : axis == 1 ? hi.Y : hi.Z;
+            if (MathF.Abs(step) < 1e-12f)
+            {
+                // Parallel to this pair of faces: inside the slab or never.
+                if (start < a || start > b) return false;
+                continue;
+            }
+            var t1 = (a - start) / step;
+            var t2 = (b - start) / step;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far) return false;
+        }
+        distance = near;
+        return true;
+    }
+
     /// <summary>The box that holds this box after <paramref name="matrix"/> (a row-vector world matrix) moves it.</summary>
     public readonly Bounds Transformed(in Matrix4x4 matrix)
     {

@@ -27,7 +27,10 @@ internal static class GameWindow
     public static string? WhyNoDriving() =>
         WhyNoDisplay() ?? (Xdotool == null ? "xdotool is not installed (.ci/run installs it)" : null);
 
-    public static Result Run(params string[] gameArgs)
+    public static Result Run(params string[] gameArgs) => Run(new Dictionary<string, string>(), gameArgs);
+
+    /// <summary><see cref="Run(string[])"/> with these environment variables set for the game.</summary>
+    public static Result Run(IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
     {
         var folder = NewFolder();
         var shot = Path.Combine(folder, "shot.png");
@@ -36,7 +39,7 @@ internal static class GameWindow
         if (XvfbRun != null) args.AddRange([XvfbRun, "-a", "-s", "-screen 0 1280x720x24"]);
         args.AddRange(["dotnet", game, "--data-dir", Path.Combine(folder, "data")]);
         args.AddRange(gameArgs.Select(a => a == "{shot}" ? shot : a));
-        var (code, output, error) = Start(args, new Dictionary<string, string>());
+        var (code, output, error) = Start(args, environment);
         return new Result(code, output, error, shot);
     }
 

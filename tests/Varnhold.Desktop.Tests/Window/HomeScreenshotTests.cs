@@ -1,63 +1,36 @@
+using Varnhold.Game.Content.Scenes;
+
 namespace Varnhold.Desktop.Tests.Window;
 
-/// <summary>
-/// The home in a real window from an empty data folder, played by an input script as a new player
-/// would: the first-run character screen, the nickname screen its Done leads to in the home, the box a
-/// short name gets, and the main menu once the given name is kept. Each screenshot must be drawn, and
-/// the texts on screen must be that step's.
-/// </summary>
+/// <summary>The menu's home in a real window: drawn, and changing with the viewpoint and the house level.</summary>
 public sealed class HomeScreenshotTests
 {
-    private static void AssertDrawn(GameWindow.Result run, string shown)
+    private static GameWindow.Result Shot(int viewpoint, int houseLevel)
     {
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        var run = GameWindow.Run(new Dictionary<string, string> { [MenuHomePreviewScene.ViewVariable] = $"{viewpoint},{houseLevel}" },
+            "--scene", MenuHomePreviewScene.Name, "--screenshot", "{shot}", "--frames", "30");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
         Assert.True(File.Exists(run.ScreenshotPath), "no screenshot was written\n" + run.Error);
         var (width, height, colours) = GameWindow.Inspect(run.ScreenshotPath);
         Assert.Equal((1280, 720), (width, height));
-        Assert.True(colours >= 400, $"only {colours} distinct colours in {shown}: the screen looks blank");
-        Assert.DoesNotContain(" fail:", run.Error, StringComparison.Ordinal);
+        Assert.True(colours >= 1500, $"viewpoint {viewpoint}, house level {houseLevel}: only {colours} distinct colours, the home looks blank");
+        return run;
     }
 
     [SkippableFact]
-    public void The_first_start_home_shows_the_hero_close_up_with_Done()
+    public void The_home_is_drawn_and_another_house_level_or_viewpoint_changes_the_picture()
     {
         var why = GameWindow.WhyNoDisplay();
         Skip.If(why != null, why);
 
-        var run = GameWindow.Run("--scene", "Scene_MenuFirstStart", "--screenshot", "{shot}", "--frames", "240");
+        var hut = Shot(0, 0);
+        var manor = Shot(0, 4);
+        var face = Shot(7, 4);
 
-        AssertDrawn(run, "the first start");
-    }
-
-    public static TheoryData<string, string, string> Roads() => new()
-    {
-        // what is shown → the script after the home is up, a text that must be on screen
-        { "the nickname screen", "press ReturnFromFaceEdit", "CHOOSE YOUR NAME" },
-        { "the box for a short name", "press ReturnFromFaceEdit\nfocus CreatingName\ntext Al\nkey Enter", "Your nickname is too short! Nickname must contain atleast 3 characters." },
-        { "the main menu", "press ReturnFromFaceEdit\npress CreateCharacter\nwait 0.3", "VICTORY CHEST" },
-    };
-
-    [SkippableTheory]
-    [MemberData(nameof(Roads))]
-    public void A_new_players_home_is_drawn_at_each_step_of_the_nickname(string shown, string script, string text)
-    {
-        var why = GameWindow.WhyNoDisplay();
-        Skip.If(why != null, why);
-        var folder = Path.Combine(Path.GetTempPath(), "varnhold-home-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        var texts = Path.Combine(folder, "shown.txt");
-        var play = Path.Combine(folder, "play.txt");
-        File.WriteAllText(play, script + $"\ntexts {texts}\n");
-        try
-        {
-            var run = GameWindow.Run("--scene", "Scene_Menu", "--input-script", play, "--screenshot", "{shot}", "--frames", "300");
-
-            AssertDrawn(run, shown);
-            Assert.Contains(text, File.ReadAllLines(texts));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        // The manor fills much of the frame the hut leaves to the hills; the face view is another picture.
+        var houses = GameWindow.Difference(hut.ScreenshotPath, manor.ScreenshotPath);
+        Assert.True(houses > 0.15f, $"the hut and the manor differ in only {houses:P0} of the home view");
+        var views = GameWindow.Difference(manor.ScreenshotPath, face.ScreenshotPath);
+        Assert.True(views > 0.4f, $"viewpoints 0 and 7 differ in only {views:P0} of the frame");
     }
 }

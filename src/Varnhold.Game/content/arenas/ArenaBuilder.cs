@@ -27,26 +27,12 @@ public sealed class ArenaBuilder
     // leaves most of an arena's walls and props out, large enough to keep the draw calls few.
     private const float ChunkSize = 14f;
 
-    private readonly Dictionary<(ArenaRole part, bool shadows, int x, int z), DrawGroup> _groups = new();
+    private readonly Dictionary<(ArenaRole part, bool shadows, int x, int z), MeshBatch> _groups = new();
     private readonly GameObject _levelSolids;
     private readonly GameObject _wallSolids;
     private Transform[] _spawnPoints = [];
     private Camera? _camera;
     private int _solidCount;
-
-    private sealed class DrawGroup
-    {
-        public readonly List<MeshPart> parts = new();
-        public readonly List<Material> materials = new();
-
-        public int Slot(Material material)
-        {
-            var i = materials.IndexOf(material);
-            if (i >= 0) return i;
-            materials.Add(material);
-            return materials.Count - 1;
-        }
-    }
 
     /// <summary>Starts arena <paramref name="number"/>: lighting and air back to neutral, an empty root.</summary>
     public ArenaBuilder(SceneBuilder scene, int number, string title)
@@ -90,8 +76,8 @@ public sealed class ArenaBuilder
         ArgumentNullException.ThrowIfNull(mesh);
         var at = Vector3.Transform(mesh.bounds.center, place);
         var key = (part, castShadows, (int)MathF.Floor(at.X / ChunkSize), (int)MathF.Floor(at.Z / ChunkSize));
-        if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new DrawGroup();
-        group.parts.Add(new MeshPart(mesh, place, tint ?? Color.white, group.Slot(material)));
+        if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new MeshBatch();
+        group.Add(material, mesh, place, tint);
     }
 
     // ---- solids ----
@@ -341,17 +327,9 @@ public sealed class ArenaBuilder
         var triangles = 0;
         foreach (var ((part, shadows, x, z), group) in _groups.OrderBy(g => g.Key.part).ThenBy(g => g.Key.x).ThenBy(g => g.Key.z).ThenBy(g => g.Key.shadows))
         {
-            var mesh = MeshBuilder.Merge(group.parts.ToArray(), $"{part} {x},{z}");
-            triangles += mesh.triangleCount;
             var go = scene.Create($"{part} Mesh {x},{z}", default, root.transform);
             go.layer = LayerOf(part);
-            var materials = group.materials.ToArray();
-            go.AddComponent<MeshRenderer>(r =>
-            {
-                r.mesh = mesh;
-                r.sharedMaterials = materials;
-                r.castShadows = shadows;
-            });
+            triangles += group.AddRenderer(go, shadows).mesh!.triangleCount;
         }
         _groups.Clear();
 

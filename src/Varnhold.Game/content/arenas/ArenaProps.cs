@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varnhold.Engine;
 using Varnhold.Engine.Rendering;
 
 namespace Varnhold.Game.Content.Arenas;
@@ -49,9 +50,16 @@ public static class ArenaProps
 
     /// <summary>A fire of additive flames rising from a disc of <paramref name="radius"/>.</summary>
     public static ParticleSystem Flame(ArenaBuilder b, Vector3 at, float radius, int maxParticles, Color? tint = null)
+        => Flame(b.root.transform, at, radius, maxParticles, tint);
+
+    /// <summary>A fire of additive flames rising from a disc of <paramref name="radius"/> at <paramref name="at"/> below <paramref name="parent"/>.</summary>
+    public static ParticleSystem Flame(Transform parent, Vector3 at, float radius, int maxParticles, Color? tint = null)
     {
         var t = tint ?? Color.white;
-        return b.Particles("Flame", at, Quaternion.Identity, ps =>
+        var go = new GameObject("Flame");
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = at;
+        return go.AddComponent<ParticleSystem>(ps =>
         {
             ps.maxParticles = maxParticles;
             ps.emissionRate = maxParticles * 1.1f;

@@ -45,7 +45,8 @@ public static class ArenaTextures
     private static float Noise(int x, int y, int size, int frequency, int octaves, int seed)
         => ProceduralTextures.FractalNoise((float)x / size, (float)y / size, frequency, octaves, seed);
 
-    private static float Hash(int x, int y, int seed)
+    /// <summary>A repeatable value 0..1 for a cell of a pattern: the tone of one stone, tile or board.</summary>
+    public static float Hash(int x, int y, int seed)
     {
         unchecked
         {

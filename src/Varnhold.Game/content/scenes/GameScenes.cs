@@ -11,7 +11,7 @@ public static class GameScenes
 {
     public const string Intro = SceneNames.Intro;
 
-    public static IEnumerable<string> Names => [Intro, .. MenuScenes.Names, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Battle.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
+    public static IEnumerable<string> Names => [Intro, .. MenuScenes.Names, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, MenuHomePreviewScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Battle.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
 
     public static void RegisterAll()
     {
@@ -25,6 +25,7 @@ public static class GameScenes
         Arenas.Arenas.RegisterAll(MatchDressing.Dress);
         NetSandboxScene.Register();
         SceneManager.Register(WardrobeScene.Name, WardrobeScene.Build);
+        MenuHomePreviewScene.Register();
         BattlePreviewScene.Register();
         Fighters.FighterPreviewScene.Register();
         Battle.CameraWallPreviewScene.Register();
