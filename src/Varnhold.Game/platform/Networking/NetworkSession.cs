@@ -92,6 +92,14 @@ public sealed class NetworkSession : IDisposable
     /// <summary>Whether a line of <paramref name="kind"/> that player <paramref name="sender"/> caused may be written now.</summary>
     internal bool LogFor(int sender, LogLevel level, string kind) => _peerLog.Allow(level, "player " + sender, kind);
 
+    /// <summary>Where the client connects, as a player would write it ("127.0.0.1:5055"), for the title's status line.</summary>
+    public string ServerAddress => Client switch
+    {
+        RoomService service => service.Online.Settings.Server.ToString() ?? "",
+        OnlineRoomClient online => online.Settings.Server.ToString() ?? "",
+        _ => Client.GetType().Name,
+    };
+
     /// <summary>Connecting, connected or in a room over the network (offline mode does not count).</summary>
     public bool IsOnline => !Client.IsOffline && Client.State != ClientState.Disconnected;
 
