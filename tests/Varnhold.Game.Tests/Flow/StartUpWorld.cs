@@ -27,7 +27,11 @@ internal sealed class StartUpWorld : IDisposable
     private RoomServerHost? _server;
 
     /// <param name="scenes">The stand-ins to register: any of "Scene_Menu", "Scene_MenuFirstStart", "Scene_TutorialLevel".</param>
-    public StartUpWorld(params string[] scenes)
+    public StartUpWorld(params string[] scenes) : this(null, scenes) { }
+
+    /// <param name="locator">Where the client looks for its server; the loopback server of this world when null.</param>
+    /// <param name="scenes">The stand-ins to register.</param>
+    public StartUpWorld(IServerLocator? locator, params string[] scenes)
     {
         Profile = new ProfileScope();
         Engine = new EngineWorld(1f / 60f, () => Profile.Errors);
@@ -47,7 +51,7 @@ internal sealed class StartUpWorld : IDisposable
         Client = new RoomService(new RoomClientSettings
         {
             AppVersion = AppVersion,
-            Server = new FixedServerLocator("127.0.0.1", Port),
+            Server = locator ?? new FixedServerLocator("127.0.0.1", Port),
             DisconnectTimeoutMs = DisconnectTimeoutMs,
         });
         Network.Configure(Client);
