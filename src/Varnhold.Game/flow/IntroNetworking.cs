@@ -233,11 +233,10 @@ public sealed class IntroNetworking : NetworkCallbacks
 
     private void ShowAttempt()
     {
-        var server = Session.ServerAddress;
-        var text = _Attempts == 1 ? $"Connecting to {server}…" : $"Connecting to {server}… (attempt {_Attempts.ToString(CultureInfo.InvariantCulture)})";
-        if (_lastFailure != null)
-            text = _lastFailure + " " + text;
-        _Intro?.SetStatus(text);
+        var attempt = _Attempts == 1 ? "" : $" (attempt {_Attempts.ToString(CultureInfo.InvariantCulture)})";
+        _Intro?.SetStatus(_lastFailure == null
+            ? $"Connecting to {Session.ServerAddress}…{attempt}"
+            : $"{_lastFailure} Trying again{attempt}…");
     }
 
     /// <summary>The sentence the title shows for why the connection went or never came.</summary>

@@ -72,9 +72,9 @@ public sealed class IntroScreen : Component
 
     protected override void Update()
     {
-        // A slow breathing of the hint, so the screen reads as alive while it waits.
+        // A slow breathing of the tip, so the screen reads as alive while it waits; never so faint it cannot be read.
         if (_HintLabel == null) return;
-        var a = 0.55f + 0.45f * MathF.Sin(Time.unscaledTime * 2.2f);
+        var a = 0.8f + 0.2f * MathF.Sin(Time.unscaledTime * 1.6f);
         _HintLabel.color = UiTheme.Current.TextMuted.Faded(a);
     }
 
