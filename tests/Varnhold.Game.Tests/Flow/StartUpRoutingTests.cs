@@ -5,8 +5,6 @@ using Varnhold.Game.Flow;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Net;
 using Varnhold.Game.Profile;
-using Varnhold.Net.Client;
-using Varnhold.Net.Protocol;
 
 namespace Varnhold.Game.Tests.Flow;
 
@@ -122,10 +120,7 @@ public sealed class StartUpRoutingTests
         SavedValues._TutorialCompleted = true;
         // As a match ends: the game leaves its room and loads the title from the room-left
         // notification, so the connected notification that follows it is heard by nobody.
-        Assert.True(world.Client.ConnectUsingSettings());
-        world.RunUntil(() => world.Client.State == ClientState.ConnectedToMaster, "connected");
-        world.Client.CreateRoom("DUEL X", new RoomOptions { MaxPlayers = 2 });
-        world.RunUntil(() => world.Client.InRoom, "in the duel room");
+        world.EnterRoom("DUEL X");
         world.Client.RoomLeft += () => SceneManager.LoadScene(SceneNames.Intro);
         world.Client.LeaveRoom();
 
@@ -143,10 +138,7 @@ public sealed class StartUpRoutingTests
     {
         using var world = new StartUpWorld(Everything);
         SavedValues._TutorialCompleted = true;
-        Assert.True(world.Client.ConnectUsingSettings());
-        world.RunUntil(() => world.Client.State == ClientState.ConnectedToMaster, "connected");
-        world.Client.CreateRoom("1V1 5", new RoomOptions { MaxPlayers = 2 });
-        world.RunUntil(() => world.Client.InRoom, "in a ranked room");
+        world.EnterRoom("1V1 5");
 
         world.LoadIntro();
         world.RunUntilScene(Menu);

@@ -8,6 +8,7 @@ using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Tests.Support;
 using Varnhold.Net.Client;
+using Varnhold.Net.Protocol;
 using Varnhold.Net.Server;
 
 namespace Varnhold.Game.Tests.Flow;
@@ -84,6 +85,15 @@ internal sealed class StartUpWorld : IDisposable
     {
         _server?.Dispose();
         _server = null;
+    }
+
+    /// <summary>Connects the game's client and puts it in a room of two named <paramref name="room"/>, as before a match.</summary>
+    public void EnterRoom(string room)
+    {
+        Assert.True(Client.ConnectUsingSettings());
+        RunUntil(() => Client.State == ClientState.ConnectedToMaster, "connected");
+        Client.CreateRoom(room, new RoomOptions { MaxPlayers = 2 });
+        RunUntil(() => Client.InRoom, "in the room " + room);
     }
 
     public void LoadIntro()
