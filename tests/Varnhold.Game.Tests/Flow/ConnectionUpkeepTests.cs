@@ -72,6 +72,27 @@ public sealed class ConnectionUpkeepTests
     }
 
     [Fact]
+    public void A_server_of_another_version_is_named_on_the_title_and_asked_again_only_every_five_seconds()
+    {
+        using var world = new StartUpWorld(SceneNames.Menu);
+        SavedValues._TutorialCompleted = true;
+        int port = world.Port;
+        world.StopServer();
+        world.StartServer(port, appVersion: "another-build");
+        world.LoadIntro();
+        float begun = Time.time;
+
+        world.RunUntil(() => world.Routing?._Attempts >= 3, "a third attempt", seconds: 30);
+
+        // Refused at once each time, yet the third try waits for the timer twice over.
+        Assert.InRange(Time.time - begun, 2 * IntroNetworking.RetrySeconds - 2 * Frame, 2 * IntroNetworking.RetrySeconds + 1f);
+        Assert.Contains("runs another version of the game", world.Intro!._StatusText);
+        Assert.Contains("another-build", world.Intro._StatusText);
+        Assert.Contains(world.Profile.Log.Lines, l => l.Message == IntroNetworking.DisconnectedLine + DisconnectCause.AppVersionMismatch);
+        Assert.Equal(SceneNames.Intro, SceneManager.ActiveSceneName);
+    }
+
+    [Fact]
     public void A_lost_connection_in_the_home_goes_back_to_the_title_which_tries_at_once_and_every_5_s_until_the_server_is_back()
     {
         using var world = new StartUpWorld(SceneNames.Menu);

@@ -71,10 +71,10 @@ internal sealed class StartUpWorld : IDisposable
 
     public int TryingLines => Profile.Log.Lines.Count(l => l.Message == IntroNetworking.TryingLine);
 
-    /// <summary>Starts (or starts again) the room server, at <paramref name="port"/> (0: any free one).</summary>
-    public void StartServer(int port)
+    /// <summary>Starts (or starts again) the room server, at <paramref name="port"/> (0: any free one), for games of <paramref name="appVersion"/>.</summary>
+    public void StartServer(int port, string appVersion = AppVersion)
     {
-        _server = new RoomServerHost(new RoomServerOptions { AppVersion = AppVersion });
+        _server = new RoomServerHost(new RoomServerOptions { AppVersion = appVersion });
         if (!_server.Start(IPAddress.Loopback, port))
             throw new InvalidOperationException($"no loopback port {port} for the room server");
         Port = _server.Port;
