@@ -51,6 +51,8 @@ public sealed class IntroNetworking : NetworkCallbacks
     // The first-start or tutorial scene is not there: the connected path takes over.
     private bool _routeMissing;
     private string? _lastFailure;
+    // Already connected in the lobby when the routing came to connect (written once).
+    private bool _arrivedConnected;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     private IRoomClient Client => Session.Client;
@@ -136,8 +138,10 @@ public sealed class IntroNetworking : NetworkCallbacks
             case ClientState.ConnectedToMaster:
                 // Back from a match or a menu that left its room: the connected notification came
                 // before this scene did.
-                if (EnterMenu())
+                if (!_arrivedConnected)
                     Log.Info(AlreadyConnectedLine);
+                _arrivedConnected = true;
+                EnterMenu();
                 return;
             case ClientState.Joined:
                 // A room nobody here plays in (a search given up): leaving it brings the lobby
@@ -201,10 +205,10 @@ public sealed class IntroNetworking : NetworkCallbacks
             _Intro?.SetStatus($"{_lastFailure} Trying again in {RetrySeconds.ToString(CultureInfo.InvariantCulture)} s…");
     }
 
-    private bool EnterMenu()
+    private void EnterMenu()
     {
         SavedValues._PlayingWithBot = false;
-        return Go(SceneNames.Menu, "The menu", $"Connected to {Session.ServerAddress}. Opening the menu…", "the title stays");
+        Go(SceneNames.Menu, "The menu", $"Connected to {Session.ServerAddress}. Opening the menu…", "the title stays");
     }
 
     private const string RouteFallback = "the connected path follows";
