@@ -26,6 +26,19 @@ public sealed class MenuNetworking : NetworkCallbacks
 
     private IRoomClient Client => Session.Client;
 
+    // While it is here, waiting for the next try keeps a headless run on the wall clock.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Session.BeginRetrying();
+    }
+
+    protected override void OnDisable()
+    {
+        Session.EndRetrying();
+        base.OnDisable();
+    }
+
     protected override void Awake()
     {
         Client.AutomaticallySyncScene = ServiceSettings.AutomaticallySyncScene;

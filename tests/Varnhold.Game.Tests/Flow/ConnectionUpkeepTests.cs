@@ -40,6 +40,7 @@ public sealed class ConnectionUpkeepTests
     {
         var nowhere = new NowhereLocator();
         using var world = new StartUpWorld(nowhere, SceneNames.MenuFirstStart);
+        world.RunOnGameTimeOnly();
         SceneManager.LoadScene(SceneNames.MenuFirstStart);
         world.Engine.Tick();
         float loaded = Time.time;
@@ -56,6 +57,7 @@ public sealed class ConnectionUpkeepTests
     {
         var nowhere = new NowhereLocator();
         using var world = new StartUpWorld(nowhere, SceneNames.Menu);
+        world.RunOnGameTimeOnly();
         SavedValues._TutorialCompleted = true;
         SceneManager.LoadScene(SceneNames.Intro);
         world.Engine.Tick();

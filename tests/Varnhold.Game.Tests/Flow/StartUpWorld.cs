@@ -63,6 +63,12 @@ internal sealed class StartUpWorld : IDisposable
     public RoomService Client { get; }
     public int Port { get; private set; }
 
+    /// <summary>
+    /// Frames run as fast as they can even while the game waits to reconnect, which a headless
+    /// game does on the wall clock: for the tests of timings on the game's clock.
+    /// </summary>
+    public void RunOnGameTimeOnly() => Network.Pacer.Enabled = false;
+
     /// <summary>Every scene loaded so far, in order.</summary>
     public List<string> Loaded { get; } = new();
 
@@ -112,6 +118,7 @@ internal sealed class StartUpWorld : IDisposable
     public void Dispose()
     {
         GameClock.Reset();
+        Network.Pacer.Enabled = true;
         Engine.Dispose();
         Network.Shutdown();
         StopServer();
