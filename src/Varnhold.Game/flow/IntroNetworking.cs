@@ -21,7 +21,7 @@ namespace Varnhold.Game.Flow;
 /// connected notification will come: that arrival takes the connected path at once. A game
 /// that arrives after losing the server keeps trying until the server is back.
 /// </summary>
-public sealed class IntroNetworking : NetworkCallbacks
+public sealed class IntroNetworking : ConnectionUpkeep
 {
     public const float RetrySeconds = 5f;
     /// <summary>The player's name until he picks one: "Player" and a whole number 0..999998.</summary>
@@ -54,21 +54,6 @@ public sealed class IntroNetworking : NetworkCallbacks
     // Already connected in the lobby when the routing came to connect (written once).
     private bool _arrivedConnected;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
-
-    private IRoomClient Client => Session.Client;
-
-    // While it is here, waiting for the next try keeps a headless run on the wall clock.
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        Session.BeginRetrying();
-    }
-
-    protected override void OnDisable()
-    {
-        Session.EndRetrying();
-        base.OnDisable();
-    }
 
     protected override void Start()
     {

@@ -16,28 +16,13 @@ namespace Varnhold.Game.Flow;
 /// against the bot is being set up: then the lost connection is the way into the offline room.
 /// The menu scenes add it to an object of their own.
 /// </summary>
-public sealed class MenuNetworking : NetworkCallbacks
+public sealed class MenuNetworking : ConnectionUpkeep
 {
     public const float FirstTryDelay = 0.1f;
     public const float RetrySeconds = 1.5f;
 
     /// <summary>The first-start home: a lost connection changes nothing there.</summary>
     public bool _IsFirstIntro;
-
-    private IRoomClient Client => Session.Client;
-
-    // While it is here, waiting for the next try keeps a headless run on the wall clock.
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        Session.BeginRetrying();
-    }
-
-    protected override void OnDisable()
-    {
-        Session.EndRetrying();
-        base.OnDisable();
-    }
 
     protected override void Awake()
     {
