@@ -1,12 +1,10 @@
 using System.Globalization;
-using Varnhold.Engine;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Mathematics;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Net;
-using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
 using Varnhold.Net.Client;
 

@@ -1,9 +1,7 @@
-using Varnhold.Engine;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Net;
-using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
 using Varnhold.Net.Client;
 
