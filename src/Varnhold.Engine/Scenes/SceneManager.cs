@@ -7,7 +7,8 @@ namespace Varnhold.Engine.Scenes;
 /// Scenes by name. A scene is a build function registered under its name ("Scene_Menu", ...).
 /// <see cref="LoadScene"/> takes effect at the end of the current frame: every object not kept with
 /// <see cref="EngineObject.DontDestroyOnLoad"/> is destroyed, the new scene is built, its objects get
-/// Awake and OnEnable, <see cref="sceneLoaded"/> is raised, and their Starts come in the next frame.
+/// Awake and OnEnable, the log gets "Scene loaded: " and the name, <see cref="sceneLoaded"/> is raised,
+/// and their Starts come in the next frame.
 /// </summary>
 public static class SceneManager
 {
@@ -19,6 +20,9 @@ public static class SceneManager
 
     /// <summary>The scene that will load at the end of this frame, or null.</summary>
     public static string? PendingSceneName => _pending;
+
+    /// <summary>The line every scene load writes to the log, followed by the scene's name.</summary>
+    public const string LoadedLine = "Scene loaded: ";
 
     /// <summary>Raised with the scene's name once its objects are built and awake.</summary>
     public static event Action<string>? sceneLoaded;
@@ -78,6 +82,7 @@ public static class SceneManager
             try { _scenes[name](new SceneBuilder(name)); }
             catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
         }
+        Log.Info(LoadedLine + name);
 
         try { sceneLoaded?.Invoke(name); }
         catch (Exception e) { Log.Error($"A sceneLoaded handler failed for '{name}': {e}"); }

@@ -14,7 +14,8 @@ namespace Varnhold.Game.Battle;
 /// finds it: the kill sign and the crosshair hit are played again as soon as they have faded,
 /// the death countdown starts over when it has run down, the emoticons come back as they go, the
 /// skeletons are raised again when they fall, and the bot standing ahead is hit and healed in turn.
-/// Screens that stay by themselves (the battle screen, the pause menu, the victory) need nothing.
+/// While the bot fights on, the player's health is given back after every blow, so no preview ends
+/// with his fall.
 /// </summary>
 public sealed class BattlePreviewLoop : Component
 {
@@ -48,6 +49,7 @@ public sealed class BattlePreviewLoop : Component
         var match = Match;
         if (match == null)
             return;
+        KeepThePlayerStanding(match);
         float dt = Time.deltaTime;
         _age += dt;
         // The moments with fighters begin once the preview has put them on the stage.
@@ -82,6 +84,16 @@ public sealed class BattlePreviewLoop : Component
     {
         if (_heldBot.IsAlive())
             _heldBot!.transform.SetPositionAndRotation(_heldAt, _heldFacing);
+    }
+
+    // The bot fights on in most previews; a fallen player would leave the match for the title and
+    // the preview with it, so his health is given back whenever a blow took some.
+    private void KeepThePlayerStanding(GameController match)
+    {
+        if (screen is BattlePreviewScene.Screen.Death or BattlePreviewScene.Screen.Victory)
+            return;
+        if (match._MyOldInstance?.GetComponent<FpsController>() is { } player && player.IsAlive() && player._Health > 0f && player._Health < player._MaxHealth)
+            player.TakeHeal(player._MaxHealth - player._Health);
     }
 
     // The label shows 1 for its second, then the count passes below 0: show it from the start again.

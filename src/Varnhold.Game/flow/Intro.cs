@@ -1,18 +1,29 @@
+using System.Globalization;
 using Varnhold.Engine;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Persistence;
+using Varnhold.Engine.Rendering;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Profile;
 
 namespace Varnhold.Game.Flow;
 
 /// <summary>
-/// The start-up scene's controller: loads the profile from the save files once the scene exists
-/// and says whose profile it is. Until the menus exist it offers the quick starts instead of the
-/// new-player routing, and runs the one the command line asked for.
+/// The start-up scene's controller: notes the monitor's resolution once per process, loads the
+/// profile from the save files and keeps the title's status line. The routing of the player
+/// (character creation, the tutorial, the home) is <see cref="IntroNetworking"/>'s, which writes
+/// its progress here. A quick start asked for on the command line runs instead of the routing,
+/// once per process; cancelling it hands the player to the routing.
 /// </summary>
 public sealed class Intro : Component
 {
+    /// <summary>The monitor's own resolution, noted by the first start-up scene of the process (the graphics options read it).</summary>
+    public static int ScreenResX;
+    public static int ScreenResY;
+
+    /// <summary>The scene's routing, held back while a quick start runs.</summary>
+    public IntroNetworking? _IntroNetworking;
+
     /// <summary>The line the title screen shows under the game's name.</summary>
     public string _StatusText { get; private set; } = "Loading profile…";
 
@@ -22,21 +33,33 @@ public sealed class Intro : Component
     /// <summary>Raised when the status line changes, for the screen that shows it.</summary>
     public event Action<string>? StatusChanged;
 
-    /// <summary>Raised when a quick start begins, so the screen can hide its buttons.</summary>
+    /// <summary>Raised when a quick start begins, so the screen can offer to cancel it.</summary>
     public event Action<QuickStart>? QuickStartBegun;
+
+    /// <summary>Raised when the running quick start was cancelled.</summary>
+    public event Action? QuickStartCancelled;
 
     protected override void Awake()
     {
+        if (!SavedValues._ResolutionCounted)
+        {
+            ScreenResX = Screen.nativeWidth;
+            ScreenResY = Screen.nativeHeight;
+            SavedValues._ResolutionCounted = true;
+            Log.Info($"Screen: {ScreenResX.ToString(CultureInfo.InvariantCulture)}x{ScreenResY.ToString(CultureInfo.InvariantCulture)}");
+        }
         SaveGame.Load();
-        SetStatus($"Welcome, {SavedValues._PlayerName} — level {SavedValues._PlayerLevel}, {SavedValues._PlayerMoney} gold, {SavedValues._PlayerRuby} rubies");
+        SetStatus($"Welcome, {SavedValues._PlayerName} — level {SavedValues._PlayerLevel}");
         Log.Info($"Profile of \"{SavedValues._PlayerName}\" loaded from {DataFolder.Path}");
-    }
 
-    protected override void Start()
-    {
-        // The command line's quick start runs once, in the first start-up scene.
+        // The command line's quick start runs once per process, in the first start-up scene, and
+        // keeps the routing back until it ends or is cancelled.
         if (QuickStartRequest.TakePending() is { } request)
-            BeginQuickStart(request);
+        {
+            HoldRouting(true);
+            if (!BeginQuickStart(request))
+                HoldRouting(false);
+        }
     }
 
     /// <summary>Starts <paramref name="request"/> from this screen; false (and the reason in the status) when it cannot run or one runs already.</summary>
@@ -55,29 +78,39 @@ public sealed class Intro : Component
         return true;
     }
 
-    /// <summary>Stops the running quick start (the screen's cancel); false when none runs or the arena is already loading.</summary>
+    /// <summary>
+    /// Stops the running quick start (the screen's cancel) and lets the routing take the player
+    /// on; false when none runs or the arena is already loading.
+    /// </summary>
     public bool CancelQuickStart()
     {
         if (!_QuickStart.IsAlive() || !_QuickStart.Cancel())
             return false;
         _QuickStart.StatusChanged -= SetStatus;
         _QuickStart = null;
-        SetStatus("Cancelled. Pick a quick start.");
+        SetStatus("Quick start cancelled.");
         QuickStartCancelled?.Invoke();
+        HoldRouting(false);
         return true;
     }
 
-    /// <summary>Raised when the running quick start was cancelled.</summary>
-    public event Action? QuickStartCancelled;
+    /// <summary>Shows <paramref name="text"/> as the title's status line.</summary>
+    public void SetStatus(string text)
+    {
+        if (text == _StatusText)
+            return;
+        _StatusText = text;
+        StatusChanged?.Invoke(text);
+    }
 
     protected override void OnDestroy()
     {
         if (_QuickStart != null) _QuickStart.StatusChanged -= SetStatus;
     }
 
-    private void SetStatus(string text)
+    private void HoldRouting(bool hold)
     {
-        _StatusText = text;
-        StatusChanged?.Invoke(text);
+        if (_IntroNetworking.IsAlive())
+            _IntroNetworking.enabled = !hold;
     }
 }

@@ -9,10 +9,12 @@ using Varnhold.Net.Client;
 namespace Varnhold.Game.Matchmaking;
 
 /// <summary>
-/// Ends the process once a match is over: when the start-up scene loads again after an arena was
-/// loaded. A match that ended exits with 0; one cut short because the connection to the room
-/// server was lost before the fight was decided exits with <see cref="CutShortExitCode"/> and
-/// says so. A match that never starts never ends the process. Lives across scene loads.
+/// Ends the process once a match is over: when the start-up scene loads again after a battle
+/// scene (an arena) was loaded. A match that ended exits with 0; one cut short because the
+/// connection to the room server was lost before the fight was decided exits with
+/// <see cref="CutShortExitCode"/> and says so. Only battle scenes count as a match, so the home
+/// and its first-start flow, which pass through the start-up scene too, never end the process;
+/// nor does a match that never starts. Lives across scene loads.
 /// </summary>
 public sealed class ExitAfterMatch : Component
 {
@@ -21,6 +23,9 @@ public sealed class ExitAfterMatch : Component
     public const string CutShortLine = "The match was cut short: the connection to the room server was lost";
     /// <summary>The exit code of a match cut short by a lost server (2 is a usage error, 1 a failure to start).</summary>
     public const int CutShortExitCode = 3;
+
+    /// <summary>Whether <paramref name="scene"/> is where a match is fought: the arenas "Scene_Level1".."Scene_Level6".</summary>
+    public static bool IsBattleScene(string scene) => Content.Arenas.Arenas.SceneNames.Contains(scene, StringComparer.Ordinal);
 
     /// <summary>The battle scene loaded last, or null before any.</summary>
     public string? _MatchScene { get; private set; }
@@ -58,14 +63,14 @@ public sealed class ExitAfterMatch : Component
 
     private void OnSceneLoaded(string scene)
     {
-        if (scene != GameController.IntroScene)
+        if (IsBattleScene(scene))
         {
             _MatchScene = scene;
             _CutShortBy = null;
             Log.Info(ArenaLoadedLine + scene);
             return;
         }
-        if (_MatchScene == null)
+        if (scene != GameController.IntroScene || _MatchScene == null)
             return;
         if (_CutShortBy is { } cause)
         {

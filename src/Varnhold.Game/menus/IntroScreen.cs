@@ -4,26 +4,21 @@ using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Flow;
 using Varnhold.Game.Matchmaking;
-using Varnhold.Game.Net;
 
 namespace Varnhold.Game.Menus;
 
 /// <summary>
 /// The title screen of the start-up scene: the game's name over a dusky backdrop, the status
-/// line of <see cref="Intro"/> (whose profile was loaded, then the quick start's progress), and,
-/// until the menus exist, the quick starts: a duel in a named room, ranked, and two-against-two.
+/// line of <see cref="Intro"/> (the profile, then the connection: the server, the attempts, why
+/// one failed), rotating tips along the bottom, and a cancel button while a quick start from the
+/// command line searches or waits.
 /// </summary>
 public sealed class IntroScreen : Component
 {
     public Intro? _Intro;
     public Label? _StatusLabel;
+    /// <summary>The tips along the bottom (<see cref="LoadingHint"/>).</summary>
     public Label? _HintLabel;
-    /// <summary>The row of quick-start controls; hidden once one runs.</summary>
-    public Panel? _QuickStartRow;
-    public TextField? _DuelRoomField;
-    public Button? _DuelButton;
-    public Button? _RankedButton;
-    public Button? _TwoVsTwoButton;
     /// <summary>Shown while a quick start searches or waits.</summary>
     public Button? _CancelButton;
 
@@ -56,13 +51,19 @@ public sealed class IntroScreen : Component
         {
             l.color = theme.Text;
             l.alignment = TextAlign.Center;
-        }).Place(Anchor.Center, 0, 70, 1000, 32);
-        screen._HintLabel = canvas.AddLabel("", 15f, l =>
+            l.verticalAlignment = TextVerticalAlign.Top;
+            l.wrap = true;
+        }).Place(Anchor.Center, 0, 80, 1000, 56);
+        screen._HintLabel = canvas.AddLabel("", 17f, l =>
         {
             l.color = theme.TextMuted;
             l.alignment = TextAlign.Center;
-        }).Place(Anchor.Bottom, 0, -40, 1000, 24);
-        BuildQuickStarts(canvas, screen, intro);
+            l.wrap = true;
+        }).Place(Anchor.Bottom, 0, -44, 1100, 48);
+        LoadingHint.AddTo(screen._HintLabel);
+        screen._CancelButton = canvas.AddButton("Cancel", () => intro.CancelQuickStart()).Place(Anchor.Center, 0, 150, 160, 44);
+        screen._CancelButton.gameObject.name = "CancelQuickStart";
+        screen._CancelButton.gameObject.SetActive(intro._QuickStart.IsAlive());
         intro.StatusChanged += screen.ShowStatus;
         intro.QuickStartBegun += screen.OnQuickStartBegun;
         intro.QuickStartCancelled += screen.OnQuickStartCancelled;
@@ -71,9 +72,9 @@ public sealed class IntroScreen : Component
 
     protected override void Update()
     {
-        // A slow breathing of the hint, so the screen reads as alive while it waits.
+        // A slow breathing of the tip, so the screen reads as alive while it waits; never so faint it cannot be read.
         if (_HintLabel == null) return;
-        var a = 0.55f + 0.45f * MathF.Sin(Time.unscaledTime * 2.2f);
+        var a = 0.8f + 0.2f * MathF.Sin(Time.unscaledTime * 1.6f);
         _HintLabel.color = UiTheme.Current.TextMuted.Faded(a);
     }
 
@@ -85,56 +86,9 @@ public sealed class IntroScreen : Component
         _Intro.QuickStartCancelled -= OnQuickStartCancelled;
     }
 
-    private static void BuildQuickStarts(Canvas canvas, IntroScreen screen, Intro intro)
-    {
-        var row = canvas.Add<Panel>("QuickStarts", p => p.color = UiColor.Black.WithAlpha(0)).Place(Anchor.Center, 0, 150, 760, 48);
-        screen._QuickStartRow = row;
-        screen._DuelRoomField = row.Add<TextField>("DuelRoom", f =>
-        {
-            f.placeholder = "Room name";
-            f.characterLimit = QuickStartRequest.MaxRoomNameLength;
-            f.onSubmit += _ => screen.StartDuel();
-        }).Place(Anchor.Left, 110, 0, 220, 44);
-        screen._DuelButton = row.AddButton("Duel", screen.StartDuel).Place(Anchor.Left, 346, 0, 120, 44);
-        screen._RankedButton = row.AddButton("Ranked", () => intro.BeginQuickStart(new QuickStartRequest(QuickStartMode.Ranked))).Place(Anchor.Left, 482, 0, 120, 44);
-        screen._TwoVsTwoButton = row.AddButton("2v2", () => intro.BeginQuickStart(new QuickStartRequest(QuickStartMode.TwoVsTwo))).Place(Anchor.Left, 618, 0, 120, 44);
-        row.AddLabel("Quick start", 18f, l =>
-        {
-            l.color = UiTheme.Current.TextMuted;
-            l.alignment = TextAlign.Right;
-        }).Place(Anchor.Left, -10, 0, 110, 44);
-        screen._CancelButton = canvas.AddButton("Cancel", () => intro.CancelQuickStart()).Place(Anchor.Center, 0, 150, 160, 44);
-        screen._CancelButton.gameObject.SetActive(false);
-        screen.ShowHint(DuelHint);
-    }
+    private void OnQuickStartBegun(QuickStart quick) => _CancelButton?.gameObject.SetActive(true);
 
-    private const string DuelHint = "A duel needs the same room name on both games.";
-
-    private void OnQuickStartCancelled()
-    {
-        _CancelButton?.gameObject.SetActive(false);
-        _QuickStartRow?.gameObject.SetActive(true);
-        ShowHint(DuelHint);
-    }
-
-    /// <summary>The duel button: the room name from the field, both games type the same.</summary>
-    public void StartDuel()
-    {
-        var name = _DuelRoomField?.text.Trim() ?? "";
-        _Intro?.BeginQuickStart(new QuickStartRequest(QuickStartMode.Duel, name));
-    }
-
-    private void OnQuickStartBegun(QuickStart quick)
-    {
-        _QuickStartRow?.gameObject.SetActive(false);
-        _CancelButton?.gameObject.SetActive(true);
-        ShowHint(quick._Mode == QuickStartMode.Duel ? $"Duel in room \"{quick._RoomName}\"" : $"Quick start: {quick._Mode.Name()}");
-    }
-
-    public void ShowHint(string text)
-    {
-        if (_HintLabel != null) _HintLabel.text = text;
-    }
+    private void OnQuickStartCancelled() => _CancelButton?.gameObject.SetActive(false);
 
     private void ShowStatus(string text)
     {

@@ -8,6 +8,7 @@ using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Content.Models;
 using Varnhold.Game.Content.Sounds;
+using Varnhold.Game.Flow;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform;
 using Varnhold.Game.Platform.Networking;
@@ -81,7 +82,8 @@ public sealed partial class MenuController : Component
     /// <summary>The graphics quality of the scene, on this object.</summary>
     public ResolutionManager? _ResolutionManager;
     public AudioMixer _AudioMixer = AudioSystem.mixer;
-    // The connection upkeep (MenuNetworking, the start-up's) is assigned here by the scene once it exists.
+    /// <summary>The home's connection upkeep.</summary>
+    public MenuNetworking? _MenuNetworking;
 
     /// <summary>Editing was opened from the statistics screen, so it returns there.</summary>
     public bool _EditingFromStatsMenu;

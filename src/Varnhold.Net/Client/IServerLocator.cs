@@ -23,6 +23,9 @@ public sealed class FixedServerLocator(string host, int port) : IServerLocator
         return new IPEndPoint(chosen, Port);
     }
 
+    /// <summary>"host:port" as the player would type it ("[::1]:5055" for IPv6).</summary>
+    public override string ToString() => (Host.Contains(':') ? "[" + Host + "]" : Host) + ":" + Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Parses "host:port" (IPv6 as "[::1]:5055").</summary>
     public static FixedServerLocator Parse(string hostAndPort)
     {

@@ -46,6 +46,9 @@ public sealed class OnlineRoomClient : RoomClientBase, INetEventListener
 
     public override bool IsOffline => false;
 
+    /// <summary>The stored connection settings: where the server is, the application version.</summary>
+    public RoomClientSettings Settings => _settings;
+
     /// <summary>The user id the server knows this client by (after the connection is up).</summary>
     public string? UserId { get; private set; }
 

@@ -34,6 +34,9 @@ public sealed class EmbeddedServer : IServerLocator, IDisposable
     }
 
     public int Port => _port;
+
+    /// <summary>Where the server is looked for: "127.0.0.1:port".</summary>
+    public override string ToString() => "127.0.0.1:" + _port.ToString(System.Globalization.CultureInfo.InvariantCulture);
     /// <summary>How long to wait for an existing server to answer.</summary>
     public TimeSpan ProbeTimeout { get; init; } = TimeSpan.FromMilliseconds(300);
     /// <summary>True while this process hosts the server.</summary>

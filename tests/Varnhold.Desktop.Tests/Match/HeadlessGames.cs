@@ -84,19 +84,27 @@ public sealed class HeadlessGames : IDisposable
     /// <summary>Waits until the log file in <paramref name="dataDir"/> holds <paramref name="text"/>; fails at <paramref name="deadline"/>.</summary>
     public static void WaitForLine(string dataDir, string text, DateTime deadline)
     {
-        var log = Path.Combine(dataDir, Log.FileName);
         while (DateTime.UtcNow < deadline)
         {
-            try
-            {
-                using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-                if (new StreamReader(stream).ReadToEnd().Contains(text))
-                    return;
-            }
-            catch (IOException) { }
+            if (ReadLog(dataDir).Contains(text))
+                return;
             Thread.Sleep(200);
         }
-        Assert.Fail($"'{text}' did not appear in {log} in time");
+        Assert.Fail($"'{text}' did not appear in {Path.Combine(dataDir, Log.FileName)} in time");
+    }
+
+    /// <summary>The log file in <paramref name="dataDir"/> as it stands, while the game still writes it ("" before it exists).</summary>
+    public static string ReadLog(string dataDir)
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(dataDir, Log.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException)
+        {
+            return "";
+        }
     }
 
     public void Dispose()

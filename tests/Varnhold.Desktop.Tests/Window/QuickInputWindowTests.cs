@@ -14,12 +14,12 @@ public sealed class QuickInputWindowTests
     public static TheoryData<string, string[], string, string[], string> Cases => new()
     {
         {
-            "a click on the title screen's Ranked button starts one ranked search",
-            ["--scene", "Scene_Intro", "--frames", "45"],
-            "loaded from",
-            // The Ranked button's middle in a 1280 x 720 window.
-            ["mousemove 802 510", "click 1"],
-            "Quick start: ranked as"
+            "a click on the title screen's Cancel button stops the ranked search once",
+            ["--quick", "ranked", "--frames", "45"],
+            "Quick start: ranked as",
+            // The Cancel button's middle in a 1280 x 720 window.
+            ["mousemove 640 510", "click 1"],
+            "Quick start: ranked cancelled"
         },
         {
             "a tap of F in battle presses the first spell button once",

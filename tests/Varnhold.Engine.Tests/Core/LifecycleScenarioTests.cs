@@ -228,6 +228,22 @@ public sealed class LifecycleScenarioTests : EngineTest
             s.Note($"errors={s.Log.Errors.Count(e => e.Contains("'Scene_Nowhere'"))} scene={SceneManager.ActiveSceneName}");
         }, "O.Awake O.OnEnable ok=True ok=False #1 O.Start O.OnDisable O.OnDestroy N.Awake N.OnEnable errors=1 scene=Scene_Next"),
 
+        ["every scene load writes its line once, before the load is reported; a refused load writes none"] = (s =>
+        {
+            SceneManager.Register("Scene_A", () => { });
+            SceneManager.Register("Scene_B", () => { });
+            int Written(string scene) => s.Log.Lines.Count(l => l.Message == "Scene loaded: " + scene);
+            SceneManager.sceneLoaded += name => s.Note($"loaded:{name} lines={Written(name)}");
+            SceneManager.LoadScene("Scene_A");
+            s.Run(1);
+            SceneManager.LoadScene("Scene_Nowhere");
+            SceneManager.LoadScene("Scene_B");
+            s.Run(1);
+            SceneManager.LoadScene("Scene_A");
+            s.Run(1);
+            s.Note($"A={Written("Scene_A")} B={Written("Scene_B")} nowhere={Written("Scene_Nowhere")}");
+        }, "#1 loaded:Scene_A lines=1 #2 loaded:Scene_B lines=1 #3 loaded:Scene_A lines=2 A=2 B=1 nowhere=0"),
+
         ["an exception in one Update is logged and the other components still run"] = (s =>
         {
             var bad = s.Rec("Bad");

@@ -118,8 +118,8 @@ public sealed class HomeRoadTests
         Network.Configure(client);
         try
         {
-            client.ConnectUsingSettings();
             home.Open(SceneNames.MenuFirstStart);
+            home.World.RunFor(0.2f);
             Assert.True(Network.IsConnected);
             File.Delete(home.Profile.StatsPath);
 

@@ -9,6 +9,9 @@ using Varnhold.Game.Net;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Settings;
 using Varnhold.Game.Tests.Support;
+using Varnhold.Game.Platform.Networking;
+using Varnhold.Game.Tests.Platform.Networking.Support;
+using Varnhold.Net.Client;
 
 namespace Varnhold.Game.Tests.Menus;
 
@@ -17,7 +20,8 @@ using Input = Varnhold.Engine.Input.Input;
 /// <summary>
 /// The home scenes in a clean engine, with their own data folder: prepare the profile (what is saved
 /// is written first, as a player's files would be), open the scene, then press its controls by name
-/// as a player or an input script does. The start-up scene and the first arena are empty stand-ins.
+/// as a player or an input script does. The start-up scene and the first arena are empty stand-ins, and
+/// the room client is an offline one.
 /// </summary>
 internal sealed class HomeWorld : IDisposable
 {
@@ -29,6 +33,8 @@ internal sealed class HomeWorld : IDisposable
     public HomeWorld()
     {
         World = new EngineWorld(Frame, () => Profile.Errors);
+        // The home keeps itself connected: here to an offline client, never to a server of the machine.
+        Network.Configure(new OfflineRoomClient(NetworkWorld.AppVersion));
         MenuStartRequest.Clear();
         ReleaseDevices();
         MenuScenes.Register();
@@ -114,6 +120,7 @@ internal sealed class HomeWorld : IDisposable
         ReleaseDevices();
         MenuStartRequest.Clear();
         World.Dispose();
+        Network.Shutdown();
         Profile.Dispose();
     }
 }

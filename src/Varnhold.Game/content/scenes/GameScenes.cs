@@ -32,10 +32,12 @@ public static class GameScenes
         Effects.SpellsPreviewScene.Register();
     }
 
-    private static void BuildIntro(SceneBuilder scene)
+    /// <summary>The start-up scene: the title, the profile's load and the routing on (public for the tests of that road).</summary>
+    public static void BuildIntro(SceneBuilder scene)
     {
         Sounds.GameSounds.CreateManager();
         var intro = scene.Create("Intro").AddComponent<Intro>();
+        intro._IntroNetworking = scene.Create("IntroNetworking").AddComponent<IntroNetworking>(n => n._Intro = intro);
         IntroScreen.Build(intro);
     }
 }

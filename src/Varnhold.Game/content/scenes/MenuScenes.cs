@@ -7,6 +7,7 @@ using Varnhold.Engine.Physics;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Content.Models;
 using Varnhold.Game.Content.Sounds;
+using Varnhold.Game.Flow;
 using Varnhold.Game.Menus;
 using Varnhold.Game.Menus.Screens;
 using Varnhold.Game.Net;
@@ -85,8 +86,8 @@ public static class MenuScenes
             RateGameScreen.Build(controller);
         }
 
-        // The connection upkeep goes here once it exists:
-        // scene.Create("MenuNetworking").AddComponent<MenuNetworking>(m => m._IsFirstIntro = firstStart), given to the controller.
+        // Connected all the while: a lost connection sends the player back to the title, except in the first-start home.
+        controller._MenuNetworking = scene.Create("MenuNetworking").AddComponent<MenuNetworking>(m => m._IsFirstIntro = firstStart);
         return controller;
     }
 }

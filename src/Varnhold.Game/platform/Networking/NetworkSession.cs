@@ -92,22 +92,45 @@ public sealed class NetworkSession : IDisposable
     /// <summary>Whether a line of <paramref name="kind"/> that player <paramref name="sender"/> caused may be written now.</summary>
     internal bool LogFor(int sender, LogLevel level, string kind) => _peerLog.Allow(level, "player " + sender, kind);
 
+    /// <summary>Where the client connects, as a player would write it ("127.0.0.1:5055"), for the title's status line.</summary>
+    public string ServerAddress => Client switch
+    {
+        RoomService service => service.Online.Settings.Server.ToString() ?? "",
+        OnlineRoomClient online => online.Settings.Server.ToString() ?? "",
+        _ => Client.GetType().Name,
+    };
+
     /// <summary>Connecting, connected or in a room over the network (offline mode does not count).</summary>
     public bool IsOnline => !Client.IsOffline && Client.State != ClientState.Disconnected;
 
+    private int _retrying;
+
+    /// <summary>
+    /// A component that keeps trying to connect (the title, the home) is there: while the
+    /// connection is down its next try is a wait on the server's clock, so a headless run keeps to
+    /// real time then too, and "every 5 s" does not become a burst of tries a refusing server
+    /// answers at once. Paired with <see cref="EndRetrying"/>.
+    /// </summary>
+    public void BeginRetrying() => _retrying++;
+
+    public void EndRetrying() => _retrying = Math.Max(0, _retrying - 1);
+
     /// <summary>
     /// This session lives on the wall clock: it talks to a server outside a room (connecting, the
-    /// lobby, joining, leaving), shares its room with another player, or waits alone in a room
-    /// still open to newcomers (they come on the clock, and so must the wait for them). Alone in
-    /// a room closed to others (a match against bots, an offline room) nothing outside this
-    /// process waits on its time, so a headless run may go as fast as it can.
+    /// lobby, joining, leaving), waits to try connecting again (<see cref="BeginRetrying"/>),
+    /// shares its room with another player, or waits alone in a room still open to newcomers (they
+    /// come on the clock, and so must the wait for them). Alone in a room closed to others (a match
+    /// against bots, an offline room) nothing outside this process waits on its time, so a headless
+    /// run may go as fast as it can.
     /// </summary>
     public bool NeedsRealTime
     {
         get
         {
-            if (_disposed || !IsOnline)
+            if (_disposed)
                 return false;
+            if (!IsOnline)
+                return _retrying > 0 && !Client.IsOffline;
             if (!Client.InRoom || Client.CurrentRoom is not { } room)
                 return true;
             if (Client.PlayerList.Count > 1)

@@ -17,7 +17,7 @@ namespace Varnhold.Game.Tests.Platform.Networking;
 /// </summary>
 public sealed class HeadlessPacingTests
 {
-    public enum Room { Offline, AloneOpen, AloneClosed, Shared, Lobby, Disconnected }
+    public enum Room { Offline, AloneOpen, AloneClosed, Shared, Lobby, Disconnected, DisconnectedRetrying, OfflineRetrying }
 
     [Theory]
     [InlineData(Room.Offline, false)]
@@ -26,13 +26,15 @@ public sealed class HeadlessPacingTests
     [InlineData(Room.Shared, true)]
     [InlineData(Room.Lobby, true)]
     [InlineData(Room.Disconnected, false)]
+    [InlineData(Room.DisconnectedRetrying, true)]  // the title waits to try again: the server's seconds
+    [InlineData(Room.OfflineRetrying, false)]      // a tutorial room needs no server
     public void A_session_needs_the_wall_clock_only_while_someone_else_may_share_its_time(Room room, bool realTime)
     {
         using var world = new NetworkWorld();
         NetworkSession session;
         switch (room)
         {
-            case Room.Offline:
+            case Room.Offline or Room.OfflineRetrying:
                 session = world.Offline();
                 break;
             case Room.Shared:
@@ -47,15 +49,17 @@ public sealed class HeadlessPacingTests
                     session.Client.SetRoomOpen(false);
                 else if (room == Room.Lobby)
                     session.Client.LeaveRoom();
-                else if (room == Room.Disconnected)
+                else if (room is Room.Disconnected or Room.DisconnectedRetrying)
                     session.Client.Disconnect();
                 break;
         }
+        if (room is Room.DisconnectedRetrying or Room.OfflineRetrying)
+            session.BeginRetrying();
         world.RunUntil(() => room switch
         {
             Room.AloneClosed => session.Client.CurrentRoom is { IsOpen: false },
             Room.Lobby => session.Client.State == ClientState.ConnectedToMaster,
-            Room.Disconnected => session.Client.State == ClientState.Disconnected,
+            Room.Disconnected or Room.DisconnectedRetrying => session.Client.State == ClientState.Disconnected,
             _ => true,
         }, "the session settles");
 
