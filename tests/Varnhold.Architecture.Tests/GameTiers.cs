@@ -23,7 +23,7 @@ public static class GameTiers
         // The templates the behaviour is built into.
         ("templates", ["Content.Effects", "Content.Fighters"]),
         // Screens, start-up and the scenes that assemble everything.
-        ("assembly", ["Battle", "Menus", "Flow", "Content.Scenes", "Platform.Networking.Sandbox"]),
+        ("assembly", ["Battle", "Menus", "Menus.Screens", "Flow", "Content.Scenes", "Platform.Networking.Sandbox"]),
     ];
 
     public static string Namespace(string folder) => "Varnhold.Game." + folder;

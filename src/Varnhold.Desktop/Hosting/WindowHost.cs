@@ -89,6 +89,7 @@ public sealed class WindowHost
             Raylib.EndDrawing();
 
             foreach (var layer in _layers) layer.AfterFrame(context);
+            if (context.Frame == 1) LogFirstFrame();
             Recorder?.Record(clock.Elapsed.TotalSeconds - now, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             if (lastFrame) break;
         }
@@ -97,6 +98,14 @@ public sealed class WindowHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return exitCode != 0 ? exitCode : Application.exitCode;
+    }
+
+    /// <summary>How long the player waited for a picture: from the process's start to the first frame on screen.</summary>
+    private static void LogFirstFrame()
+    {
+        using var process = Process.GetCurrentProcess();
+        var waited = DateTime.Now - process.StartTime;
+        Log.Info($"First frame of \"{SceneManager.ActiveSceneName}\" drawn {waited.TotalMilliseconds:F0} ms after the process started");
     }
 
     /// <summary>

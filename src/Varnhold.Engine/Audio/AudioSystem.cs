@@ -153,9 +153,13 @@ public static class AudioSystem
     internal static void Advance(float seconds)
     {
         for (var i = 0; i < _sources.Count; i++) _sources[i].Advance(seconds);
+        // A loop, not RemoveAll with a lambda: the lambda's captured frame would cost an allocation every frame.
         var oldest = Time.frameCount - 1;
-        if (_oneShots.Count > 0 && _oneShots[0].Frame < oldest)
-            _oneShots.RemoveAll(s => s.Frame < oldest);
+        if (_oneShots.Count == 0 || _oneShots[0].Frame >= oldest) return;
+        var kept = 0;
+        for (var i = 0; i < _oneShots.Count; i++)
+            if (_oneShots[i].Frame >= oldest) _oneShots[kept++] = _oneShots[i];
+        _oneShots.RemoveRange(kept, _oneShots.Count - kept);
     }
 
     private static void EnsureClock()

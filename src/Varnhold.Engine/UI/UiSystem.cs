@@ -359,7 +359,7 @@ public sealed class UiSystem : IEngineSystem
             if (submit) Guard(f, static s => s.OnSubmit());
         }
 
-        if (Input.backPressed) Back();
+        if (Input.backPressed) GoBack();
     }
 
     private static MoveDirection? NavigationDirection()
@@ -371,7 +371,12 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
-    private static void Back()
+    /// <summary>
+    /// Goes back as Escape does: the focused widget may use it (an open list closes), else the topmost live
+    /// canvas with an <see cref="Canvas.onBack"/> takes it (never one under a modal canvas), else
+    /// <see cref="backPressed"/> hears it. For screens that give another control the same meaning (a pad's B).
+    /// </summary>
+    public static void GoBack()
     {
         if (_focused != null && _focused.OnCancel()) return;
         var all = Canvas.All;

@@ -44,8 +44,9 @@ public sealed class ResolutionManager : Component
         if (quality >= QualitySettings.Lowest && quality <= QualitySettings.Highest)
         {
             // Levels 0..3 draw the 3D at 76, 80, 85 and 95 % of the native resolution, level 4 at all of it.
+            // Never full screen: the desktop game stays as the player set it (F11 is the player's switch).
             var f = QualitySettings.GetLevel(quality).resolutionFactor;
-            Screen.SetResolution((int)MathF.Round(Screen.nativeWidth * f), (int)MathF.Round(Screen.nativeHeight * f), true);
+            Screen.SetResolution((int)MathF.Round(Screen.nativeWidth * f), (int)MathF.Round(Screen.nativeHeight * f), false);
         }
         QualitySettings.SetQualityLevel(quality);
     }

@@ -9,7 +9,8 @@ namespace Varnhold.Game.Settings;
 /// <summary>
 /// The one player of the game's short sounds and the keeper of the music's volume. It lives on an object
 /// that survives scene loads; every screen asks it for a numbered sound through <see cref="_I"/>, and each
-/// frame it fades the music towards the volume the open scene wants (battles are silent).
+/// frame it fades the music towards the volume the open scene wants (battles are silent); a spoken
+/// hint of the menu ducks it further for as long as it asks (<see cref="DuckMusic"/>).
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -33,6 +34,10 @@ public sealed class SoundManager : Component
 
     /// <summary>The music volume the manager is fading towards.</summary>
     public float _DesiredVolume = StartingMusicVolume;
+
+    // The duck asked for this frame: the volume to pull towards (NaN for none) and how fast.
+    private float _duckVolume = float.NaN;
+    private float _duckRate;
 
     /// <summary>The music volume each scene asks for; scenes not listed (every battle) are silent.</summary>
     public static float MusicVolumeFor(string sceneName) => sceneName switch
@@ -67,6 +72,30 @@ public sealed class SoundManager : Component
             var t = Math.Clamp(MusicFadeRate * Time.deltaTime, 0f, 1f);
             music.volume += (_DesiredVolume - music.volume) * t;
         }
+    }
+
+    /// <summary>
+    /// Asks for the music to be pulled down towards <paramref name="volume"/> this frame, after the scene's
+    /// fade, closing <paramref name="rate"/> × frame time of the gap. Ask every frame to keep it down; the
+    /// next frame without a request fades back up to the scene's volume.
+    /// </summary>
+    public void DuckMusic(float volume, float rate)
+    {
+        _duckVolume = volume;
+        _duckRate = rate;
+    }
+
+    protected override void LateUpdate()
+    {
+        // After every Update, so a duck asked this frame applies this frame whoever updated first.
+        if (_I != this || float.IsNaN(_duckVolume)) return;
+        if (_MusicAudioSource.IsAlive())
+        {
+            var music = _MusicAudioSource!;
+            var t = Math.Clamp(_duckRate * Time.deltaTime, 0f, 1f);
+            music.volume += (_duckVolume - music.volume) * t;
+        }
+        _duckVolume = float.NaN;
     }
 
     protected override void OnDestroy()

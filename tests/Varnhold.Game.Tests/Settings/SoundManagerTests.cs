@@ -6,6 +6,7 @@ using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Content.Scenes;
 using Varnhold.Game.Content.Sounds;
+using Varnhold.Game.Net;
 using Varnhold.Game.Settings;
 using Varnhold.Game.Tests.Support;
 
@@ -179,10 +180,18 @@ public sealed class SoundManagerTests : IDisposable
         GameScenes.RegisterAll();
         Load(GameScenes.Intro);
 
-        HeadlessRunner.RunFrames(2, Frame);
+        HeadlessRunner.RunFrames(1, Frame);
 
-        Assert.True(Manager.IsAlive());
-        Assert.True(Manager._MusicAudioSource!.isPlaying);
-        Assert.Equal(0.09f, Manager._DesiredVolume);
+        var title = Manager;
+        Assert.True(title.IsAlive());
+        Assert.True(title._MusicAudioSource!.isPlaying);
+        Assert.Equal(0.09f, title._DesiredVolume);
+
+        // A new player is sent on to the first-start home, which brings a manager of its own: the title's plays on.
+        HeadlessRunner.RunFrames(2, Frame);
+        Assert.Equal(SceneNames.MenuFirstStart, SceneManager.ActiveSceneName);
+        Assert.Same(title, Manager);
+        Assert.True(title._MusicAudioSource.isPlaying);
+        Assert.Equal(0.18f, title._DesiredVolume);
     }
 }

@@ -11,13 +11,14 @@ public static class GameScenes
 {
     public const string Intro = SceneNames.Intro;
 
-    public static IEnumerable<string> Names => [Intro, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, MenuHomePreviewScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Battle.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
+    public static IEnumerable<string> Names => [Intro, .. MenuScenes.Names, .. Arenas.Arenas.SceneNames, NetSandboxScene.Name, WardrobeScene.Name, MenuHomePreviewScene.Name, Fighters.FighterPreviewScene.Name, .. BattlePreviewScene.Names, Battle.CameraWallPreviewScene.Name, .. Effects.SpellsPreviewScene.Names];
 
     public static void RegisterAll()
     {
         // Before anything plays: the desktop renders the registered sounds ahead from start-up.
         Sounds.GameSoundBank.Register();
         SceneManager.Register(Intro, BuildIntro);
+        MenuScenes.Register();
         Fighters.FighterTemplates.RegisterAll();
         Effects.EffectTemplates.RegisterAll();
         // In a room an arena is a battle; outside one it shows its overview.

@@ -17,7 +17,7 @@ public static class GameSoundBank
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The recipes behind the clips, made anew on each call: effects, then music.</summary>
-    public static IEnumerable<ISoundRecipe> Recipes() => InterfaceSounds.All().Concat(CombatSounds.All()).Concat(MusicPieces.All());
+    public static IEnumerable<ISoundRecipe> Recipes() => InterfaceSounds.All().Concat(HintVoices.All()).Concat(CombatSounds.All()).Concat(MusicPieces.All());
 
     /// <summary>Puts the game's sounds in the bank (once a run).</summary>
     public static void Register() => _ = _registered.Value;

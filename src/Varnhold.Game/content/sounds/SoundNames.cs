@@ -19,6 +19,9 @@ public static class SoundNames
     public const string VictoryFanfare = "victory_fanfare";
     public const string DefeatSting = "defeat_sting";
 
+    /// <summary>The steward's spoken hints of the home, by hint number (<see cref="HintVoices"/>).</summary>
+    public static readonly string[] MenuHints = ["hint_home", "hint_inventory", "hint_spells", "hint_character", "hint_first_name", "hint_good_choice"];
+
     // Combat.
     public const string SwordSwing = "sword_swing";
     public const string SwordHit = "sword_hit";
