@@ -151,8 +151,8 @@ public sealed class MenuSwitchTests
 
     public static TheoryData<string> Unbuilt() => new(
     [
-        "InventoryMenu", "SpellsMenu", "Skins", "StatsMenu", "PlayerStatsMenu", "OptionsMenu", "SelectBattleModeMenu",
-        "LookingForOpponent", "LookingForFriend", "MissionLobbyMenu", "SelectMissionMenu", "JoinMissionMenu", "RateGame2Menu", "RebindMenu",
+        "InventoryMenu", "SpellsMenu", "Skins", "StatsMenu", "PlayerStatsMenu", "OptionsMenu",
+        "LookingForOpponent", "LookingForFriend", "MissionLobbyMenu", "RateGame2Menu", "RebindMenu",
     ]);
 
     [Theory]

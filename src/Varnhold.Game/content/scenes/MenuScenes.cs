@@ -84,6 +84,10 @@ public static class MenuScenes
             NicknameScreen.Build(controller);
             CreditsScreen.Build(controller);
             RateGameScreen.Build(controller);
+            ModesScreen.Build(controller);
+            MissionListScreen.Build(controller);
+            JoinMissionScreen.Build(controller);
+            ProblemLine.Build(controller);
         }
 
         // Connected all the while: a lost connection sends the player back to the title, except in the first-start home.
