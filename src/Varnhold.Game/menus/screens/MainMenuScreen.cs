@@ -107,13 +107,21 @@ public sealed class MainMenuScreen : Component
         MenuLook.MenuButton(canvas, "AskQuit", "Quit", controller.AskQuit, MenuLook.Door).Place(Anchor.BottomLeft, 24, -24, 180, 48);
 
         // Play, under the name of the mode it starts.
-        var play = canvas.Add<UiElement>("PlayPlace").Place(Anchor.Bottom, 0, -28, 300, 120);
-        screen._GameModeText = play.AddLabel("", 19f, l =>
+        var play = canvas.Add<UiElement>("PlayPlace").Place(Anchor.Bottom, 0, -28, 300, 116);
+        var modePill = play.Add<Panel>("GameModePill", p =>
+        {
+            p.color = UiColor.Hex("#0C121DE0");
+            p.cornerRadius = 15f;
+            p.borderColor = theme.Gold.Faded(0.6f);
+            p.borderWidth = 1.5f;
+            p.raycastTarget = false;
+        }).Place(Anchor.Top, 0, 0, 220, 32);
+        screen._GameModeText = modePill.AddLabel("", 18f, l =>
         {
             l.color = theme.GoldBright;
             l.alignment = TextAlign.Center;
-            l.shadowColor = UiColor.Black.WithAlpha(200);
-        }).Place(Anchor.Top, 0, 0, 300, 28);
+            l.autoShrink = true;
+        }).Place(Anchor.Center, 0, 0, 200, 28);
         screen._GameModeText.gameObject.AddComponent<OnEnableGameModeText>(t =>
         {
             t._GameModeDeathmatchText = "Free for all";

@@ -136,6 +136,6 @@ internal static class MenuLook
     public static UiSprite Scroll => BattleSprites.Shape("menu-scroll", Symbols.Rune, 64);
     public static UiSprite Cog => BattleSprites.Shape("menu-cog", Symbols.Sun, 64);
     public static UiSprite Quill => BattleSprites.Shape("menu-quill", Symbols.Leaf, 64);
-    public static UiSprite Swords => BattleSprites.Shape("menu-swords", Union(Symbols.Sword.Turn(40f), Symbols.Sword.Turn(-40f)), 64);
+    public static UiSprite Swords => BattleSprites.Shape("menu-swords", Union(Symbols.Sword, Symbols.Sword.Turn(90f)), 64);
     public static UiSprite Door => BattleSprites.Shape("menu-door", Symbols.Portal, 64);
 }
