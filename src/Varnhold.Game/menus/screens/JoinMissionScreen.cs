@@ -16,14 +16,7 @@ public static class JoinMissionScreen
         var card = MenuLook.Card(canvas, "JoinMissionCard", 0.94f).Place(Anchor.Left, 60, -40, 560, 300);
         MenuLook.Title(card, "JOIN A FRIEND", 32f).Place(Anchor.Top, 0, 20, 520, 44);
         MenuLook.Text(card, "Type the nickname of the friend who opened a mission lobby.", 17f).Place(Anchor.Top, 0, 68, 520, 26);
-        var field = card.Add<TextField>("MissionTeammateTypingName", f =>
-        {
-            f.characterLimit = MenuController.NicknameFieldLimit;
-            f.content.fontSize = 24f;
-            f.placeholderContent.fontSize = 24f;
-            f.placeholder = "Friend's nickname";
-            f.cornerRadius = 10f;
-        }).Place(Anchor.Top, 0, 102, 440, 54);
+        var field = MenuLook.NameField(card, "MissionTeammateTypingName", "Friend's nickname").Place(Anchor.Top, 0, 102, 440, 54);
         var why = card.AddLabel("", 15f, l =>
         {
             l.color = UiColor.Hex("#FF9AA8");

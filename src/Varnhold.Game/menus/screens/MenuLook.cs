@@ -97,6 +97,16 @@ internal static class MenuLook
         return b;
     }
 
+    /// <summary>A field for a nickname (the player's or a friend's): one unit more than a nickname may have, so a name too long is seen and refused.</summary>
+    public static TextField NameField(UiElement parent, string name, string placeholder = "") => parent.Add<TextField>(name, f =>
+    {
+        f.characterLimit = MenuController.NicknameFieldLimit;
+        f.content.fontSize = 24f;
+        f.placeholderContent.fontSize = 24f;
+        f.placeholder = placeholder;
+        f.cornerRadius = 10f;
+    });
+
     /// <summary>A button drawn only as an outline under the pointer, over a picture that is its face.</summary>
     public static readonly ButtonLooks Invisible = new(
         new WidgetLook(UiColor.Transparent, UiColor.Transparent, UiColor.Transparent),
