@@ -3,7 +3,6 @@ using Varnhold.Engine.Logging;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Content.Sounds;
 using Varnhold.Game.Match;
-using Varnhold.Game.Menus.Screens;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
 

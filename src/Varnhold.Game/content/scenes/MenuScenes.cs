@@ -87,7 +87,7 @@ public static class MenuScenes
             ModesScreen.Build(controller);
             MissionListScreen.Build(controller);
             JoinMissionScreen.Build(controller);
-            ProblemLine.Build(controller);
+            ProblemBanner.Build(controller);
         }
 
         // Connected all the while: a lost connection sends the player back to the title, except in the first-start home.
