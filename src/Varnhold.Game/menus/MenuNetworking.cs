@@ -341,14 +341,17 @@ public sealed class MenuNetworking : ConnectionUpkeep
             Show("The match against the bot cannot start: " + message);
             return;
         }
-        if (Mode is GameType._Duel or GameType._Missions)
+        bool taken = returnCode == ReturnCode.GameIdAlreadyExists;
+        if (taken && MatchmakingRules.UsesRandomJoin(Mode))
         {
-            // A named room only this host could have made: another player of the same nickname holds it.
-            Show($"The room \"{name}\" is taken: another player named {SavedValues._PlayerName} is hosting it. Back to the main menu.");
-            _MenuController?.GoToMainMenu();
+            CreateAndJoinRoom(); // another number
             return;
         }
-        CreateAndJoinRoom(); // another number
+        // A named room only this host could have made is held by another player of the same nickname.
+        Show(taken
+            ? $"The room \"{name}\" is taken: another player named {SavedValues._PlayerName} is hosting it. Back to the main menu."
+            : $"The room \"{name}\" could not be made ({message.TrimEnd('.')}). Back to the main menu.");
+        _MenuController?.GoToMainMenu();
     }
 
     // ------------------------------------------------------------ helpers

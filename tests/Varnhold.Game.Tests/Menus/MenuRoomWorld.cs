@@ -69,9 +69,7 @@ internal sealed class MenuRoomWorld : IDisposable
     /// <summary>A player past the tutorial called <paramref name="name"/> in <paramref name="mode"/>, saved so the home reads it.</summary>
     public static void Player(string name, int mode, int trophies = 0)
     {
-        SavedValues._PlayingFirstTime = 0;
-        SavedValues._TutorialCompleted = true;
-        SavedValues._TutorialYourHomeTalkPlayed = true;
+        HomeWorld.Veteran();
         SavedValues._PlayerName = name;
         SavedValues._ActualGameMode = mode;
         SavedValues._Trophies = trophies;
