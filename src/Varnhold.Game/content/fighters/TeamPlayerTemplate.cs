@@ -19,7 +19,7 @@ namespace Varnhold.Game.Content.Fighters;
 public static class TeamPlayerTemplate
 {
     public const string BodyName = "Body";
-    public const float NameHeight = 2.2f;
+    public const float NameHeight = 2.1f;
     public const float NameSize = 0.24f;
 
     public static void Register() => Templates.Register(NetTemplates.TeamPlayer, Build);
