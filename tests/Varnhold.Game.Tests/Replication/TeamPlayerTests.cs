@@ -2,13 +2,11 @@ using System.Numerics;
 using Varnhold.Engine;
 using Varnhold.Engine.Animation;
 using Varnhold.Game.Content.Animation;
-using Varnhold.Game.Content.Fighters;
 using Varnhold.Game.Content.Models;
 using Varnhold.Game.Match;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
-using Varnhold.Game.Progression;
 using Varnhold.Game.Replication;
 using Varnhold.Game.Tests.Platform.Networking.Support;
 using Varnhold.Game.Tests.Support;
@@ -22,24 +20,6 @@ namespace Varnhold.Game.Tests.Replication;
 /// </summary>
 public sealed class TeamPlayerTests
 {
-    private sealed class Lobby : IDisposable
-    {
-        public readonly ProfileScope Profile = new();
-        public readonly NetworkWorld World = new();
-
-        public Lobby()
-        {
-            FighterTemplates.RegisterAll();
-            SavedValues._ActualGameMode = (int)GameType._Missions;
-        }
-
-        public void Dispose()
-        {
-            World.Dispose();
-            Profile.Dispose();
-        }
-    }
-
     private static readonly CharacterLooks AnnLooks = new(Hair: 2, Beard: 4, HairColor: 9, Skin: 1, Helmet: 11, Armor: 3, Hands: 2, Boots: 5, Weapon: 6);
     private static readonly CharacterLooks BenLooks = new(Hair: 5, Beard: 1, HairColor: 3, Skin: 0, Helmet: 7, Armor: 1, Hands: 4, Boots: 2, Weapon: 3);
     private static readonly CharacterLooks CyLooks = new(Hair: 1, Beard: 0, HairColor: 6, Skin: 1, Helmet: 0, Armor: 5, Hands: 1, Boots: 3, Weapon: 8);
@@ -92,7 +72,7 @@ public sealed class TeamPlayerTests
     [InlineData(true)]    // the other player joins afterwards: the buffer brings the looks
     public void A_figure_shows_its_owners_looks_and_name_on_the_other_client(bool joinsLater)
     {
-        using var lobby = new Lobby();
+        using var lobby = new FighterRoom(GameType._Missions, inMatch: false);
         var world = lobby.World;
         var ann = world.Online("Ann");
         NetworkSession? ben = joinsLater ? null : world.Online("Ben");
@@ -116,7 +96,7 @@ public sealed class TeamPlayerTests
     [Fact]
     public void Three_players_each_see_the_two_others_and_a_leavers_figure_goes()
     {
-        using var lobby = new Lobby();
+        using var lobby = new FighterRoom(GameType._Missions, inMatch: false);
         var world = lobby.World;
         var ann = world.Online("Ann");
         var annsOwn = MakeFigure(world, ann, AnnLooks, place: 0);
