@@ -112,13 +112,16 @@ public sealed class TeamPlayerTests
         AssertShows(benAtAnn, BenLooks, "Ben", 1);
         AssertShows(benAtCy, BenLooks, "Ben", 1);
         AssertShows(CopyIn(world, ann, cysOwn), CyLooks, "Cy", 2);
-        AssertShows(CopyIn(world, ben, cysOwn), CyLooks, "Cy", 2);
+        var cyAtBen = CopyIn(world, ben, cysOwn);
+        AssertShows(cyAtBen, CyLooks, "Cy", 2);
         Assert.False(benAtAnn.HairShown);   // helmet 7 covers the hair
 
         // Ben walks out of the lobby: his figure goes on every client, the others stay.
         ben.Client.LeaveRoom();
         world.RunUntil(() => !benAtAnn.IsAlive() && !benAtCy.IsAlive(), "Ben's figure goes from Ann's and Cy's lobbies");
         world.RunFor(0.2);
+        // Back in his menu nothing of the lobby is left on Ben's screen either.
+        Assert.False(bensOwn.IsAlive() || cyAtBen.IsAlive());
         Assert.NotNull(ann.FindView(cysOwn.GetComponent<NetworkView>()!.ViewID));
         Assert.NotNull(cy.FindView(annsOwn.GetComponent<NetworkView>()!.ViewID));
         Assert.True(annsOwn.IsAlive() && cysOwn.IsAlive());
