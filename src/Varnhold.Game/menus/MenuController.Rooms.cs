@@ -3,7 +3,6 @@ using Varnhold.Engine.Logging;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Content.Sounds;
 using Varnhold.Game.Match;
-using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Profile;
 
 namespace Varnhold.Game.Menus;
@@ -101,18 +100,18 @@ public sealed partial class MenuController
 
     // ---- the room service's side of the menu ----
 
-    private void SetGameMode(int mode) => SavedValues._ActualGameMode = mode;
+    private void SetGameMode(int mode) => _MenuNetworking?.SetGameMode(mode);
 
-    private void SetActualMission(int mission) => SavedValues._ActualMission = mission;
+    private void SetActualMission(int mission) => _MenuNetworking?.SetActualMission(mission);
 
-    private void PressPlayButton() => Log.Info($"{nameof(PressPlayButton)} waits for the menu's matchmaking");
+    private void PressPlayButton() => _MenuNetworking?.PressPlayButton();
 
-    private void JoinFriendsDuel() => Log.Info($"Joining the duel of {SavedValues._FindingPlayerName} waits for the menu's matchmaking");
+    private void JoinFriendsDuel() => _MenuNetworking?.JoinDuel();
 
-    private void JoinFriendsMission() => Log.Info($"Joining the mission of {SavedValues._FindingPlayerName} waits for the menu's matchmaking");
+    private void JoinFriendsMission() => _MenuNetworking?.JoinMission();
 
-    private static void LeaveRoom()
-    {
-        if (Network.IsConfigured && Network.InRoom) Network.Client.LeaveRoom();
-    }
+    private void LeaveRoom() => _MenuNetworking?.LeaveQueue();
+
+    /// <summary>What the room service refused, on the line (the networking has logged it already).</summary>
+    private void OnProblemShown(string sentence) => _ProblemLine?.Show(sentence);
 }

@@ -152,6 +152,7 @@ public sealed partial class MenuController : Component
 
     protected override void Start()
     {
+        if (_MenuNetworking != null) _MenuNetworking.ProblemShown += OnProblemShown;
         // The screen the command line asked for, once the home is up.
         if (MenuStartRequest.TakePending() is { } name)
             RunSwitch(name);
@@ -184,6 +185,7 @@ public sealed partial class MenuController : Component
 
     protected override void OnDestroy()
     {
+        if (_MenuNetworking != null) _MenuNetworking.ProblemShown -= OnProblemShown;
         if (_Instance == this) _Instance = null;
     }
 
