@@ -135,6 +135,12 @@ public sealed partial class MenuController : Component
                 GoToEditCharacter(false);
             }
         }
+        else if (_MainMenuCanvas == null && _CreateCharacterCanvas != null)
+        {
+            // The first-start home has no main menu: a player who named the character but restarted
+            // before the tutorial is back here to shape it again, and needs its Done.
+            GoToEditCharacter(false);
+        }
         else
         {
             GoToMainMenu();
