@@ -69,10 +69,13 @@ public sealed class HeadlessGames : IDisposable
     /// Runs the profile tool on the data folder of game <paramref name="name"/> (<c>profile show</c>,
     /// <c>profile set KEY=VALUE…</c>) as a process of its own; fails unless it exits 0, else gives what it printed.
     /// </summary>
-    public string Profile(string name, params string[] args)
+    public string Profile(string name, params string[] args) => ProfileTool(DataDir(name), args);
+
+    /// <summary>The profile tool on <paramref name="dataDir"/>, as <see cref="Profile"/>.</summary>
+    public static string ProfileTool(string dataDir, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll"), "--data-dir", DataDir(name), "profile" }.Concat(args))
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll"), "--data-dir", dataDir, "profile" }.Concat(args))
             start.ArgumentList.Add(arg);
         using var tool = Process.Start(start)!;
         var error = tool.StandardError.ReadToEndAsync();
