@@ -47,7 +47,8 @@ public sealed class WaitingForOpponnentCanvas : Component
     /// <summary>The arena this wait loads (1..6), or 0 before the screen first opened.</summary>
     public int _MapIndex => _Waiting?.MapIndex ?? 0;
 
-    private string _shownLabel = "";
+    // The clock last written into the label, so the text is only made again when a tick changed it.
+    private (int Minutes, int Seconds) _shownClock = (-1, -1);
 
     protected override void OnEnable()
     {
@@ -56,6 +57,7 @@ public sealed class WaitingForOpponnentCanvas : Component
         _MenuCanvas ??= MenuController._Instance?._MainMenuCanvas;
         var waiting = new WaitingForOpponents((GameType)SavedValues._ActualGameMode, SavedValues._DeathmatchPlayers, _OpenMapIndex);
         _Waiting = waiting;
+        _shownClock = (-1, -1);
         _BotSwitchBegun = false;
         Log.Info("map index :" + waiting.MapIndex.ToString(CultureInfo.InvariantCulture));
         SavedValues._PlayingWithBot = false;
@@ -148,12 +150,13 @@ public sealed class WaitingForOpponnentCanvas : Component
 
     private void ShowLabel()
     {
-        var text = _Waiting?.Label ?? "";
-        if (text == _shownLabel && _CountdownText?.text == text)
+        if (_Waiting is not { } waiting || _CountdownText == null)
             return;
-        _shownLabel = text;
-        if (_CountdownText != null)
-            _CountdownText.text = text;
+        var clock = (waiting._Minutes, waiting._Seconds);
+        if (clock == _shownClock)
+            return;
+        _shownClock = clock;
+        _CountdownText.text = waiting.Label;
     }
 
     private void RefreshCancel()
