@@ -44,14 +44,32 @@ internal static class LobbySlots
     }
 
     /// <summary>
-    /// <paramref name="masterOnly"/> shows on the room's master, <paramref name="others"/> everywhere
-    /// else; the returned switches are enabled again whenever the master role may have changed.
+    /// Start for the room's master (<paramref name="operation"/> runs <paramref name="start"/>) and, in its
+    /// place on every other client, the word that the host starts; both follow the master role.
     /// </summary>
-    public static ObjectsToActivateWhenMaster[] MasterSwitches(GameObject host, GameObject masterOnly, GameObject others) =>
-    [
-        host.AddComponent<ObjectsToActivateWhenMaster>(o => o._ObjectsToActivate = [masterOnly]),
-        host.AddComponent<ObjectsToActivateWhenMaster>(o => { o._ObjectsToActivate = [others]; o._Activate = false; }),
-    ];
+    public static (Button Start, Label HostStarts) MasterStart(Canvas canvas, UiElement parent, string operation, Action start, string hostStartsText)
+    {
+        var button = MenuLook.Primary(parent, operation, "Start", start);
+        var hostStarts = MenuLook.Text(parent, hostStartsText, 16f);
+        hostStarts.name = "HostStarts";
+        hostStarts.color = MenuLook.Theme.TextMuted;
+        ObjectsToActivateWhenMaster[] switches =
+        [
+            parent.gameObject.AddComponent<ObjectsToActivateWhenMaster>(o => o._ObjectsToActivate = [button.gameObject]),
+            parent.gameObject.AddComponent<ObjectsToActivateWhenMaster>(o => { o._ObjectsToActivate = [hostStarts.gameObject]; o._Activate = false; }),
+        ];
+        canvas.gameObject.AddComponent<MasterWatch>(w => w._Switches = switches);
+        return (button, hostStarts);
+    }
+
+    /// <summary>Leave (<paramref name="operation"/>): the screen's way out, also its Escape, and the control it opens on.</summary>
+    public static Button Leave(Canvas canvas, UiElement parent, string operation, Action leave)
+    {
+        var button = MenuLook.Plain(parent, operation, "Leave", leave, 20f);
+        canvas.onBack = leave;
+        canvas.gameObject.AddComponent<MenuScreen>(s => s._FirstSelected = button);
+        return button;
+    }
 
     private static Panel Slot(UiElement parent, string name) => parent.Add<Panel>(name, p =>
     {
