@@ -5,7 +5,7 @@ namespace Varnhold.Game.Flow;
 
 /// <summary>
 /// Base of the components that keep the game connected between matches (the title's
-/// <see cref="IntroNetworking"/>, the home's <see cref="MenuNetworking"/>): while one is running,
+/// <see cref="IntroNetworking"/>, the home's <see cref="Menus.MenuNetworking"/>): while one is running,
 /// the wait for its next try keeps a headless run on the wall clock
 /// (<see cref="NetworkSession.BeginRetrying"/>).
 /// </summary>

@@ -239,10 +239,11 @@ public sealed class IntroNetworking : ConnectionUpkeep
             : $"{_lastFailure} Trying again{attempt}…");
     }
 
-    /// <summary>The sentence the title shows for why the connection went or never came.</summary>
-    private string Failure(DisconnectCause cause, string? message)
+    private string Failure(DisconnectCause cause, string? message) => ConnectionProblem(cause, message, Session.ServerAddress);
+
+    /// <summary>The sentence the title (and the home's Play) shows for why the connection to <paramref name="server"/> went or never came.</summary>
+    public static string ConnectionProblem(DisconnectCause cause, string? message, string server)
     {
-        var server = Session.ServerAddress;
         var detail = string.IsNullOrWhiteSpace(message) ? "" : $" ({message.TrimEnd('.')})";
         return cause switch
         {

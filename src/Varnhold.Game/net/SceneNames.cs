@@ -14,4 +14,13 @@ public static class SceneNames
     public const string MenuFirstStart = "Scene_MenuFirstStart";
     /// <summary>The offline tutorial a new player meets after shaping the character.</summary>
     public const string TutorialLevel = "Scene_TutorialLevel";
+    /// <summary>The mission scenes are "Scene_Mission" followed by the mission's number.</summary>
+    public const string MissionPrefix = "Scene_Mission";
+    /// <summary>The house tour, played as mission <see cref="HouseTourMission"/>.</summary>
+    public const string HouseTour = "Scene_HouseTour";
+    public const int HouseTourMission = 100;
+
+    /// <summary>The scene of mission <paramref name="mission"/>: the house tour for 100, else "Scene_Mission" and the number.</summary>
+    public static string Mission(int mission) =>
+        mission == HouseTourMission ? HouseTour : MissionPrefix + mission.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

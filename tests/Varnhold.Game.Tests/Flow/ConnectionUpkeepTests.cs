@@ -2,6 +2,7 @@ using System.Net;
 using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Flow;
+using Varnhold.Game.Menus;
 using Varnhold.Game.Net;
 using Varnhold.Game.Profile;
 using Varnhold.Net.Client;

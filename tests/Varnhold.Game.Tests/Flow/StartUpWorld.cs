@@ -4,6 +4,7 @@ using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Game.Content.Scenes;
 using Varnhold.Game.Flow;
+using Varnhold.Game.Menus;
 using Varnhold.Game.Net;
 using Varnhold.Game.Platform.Networking;
 using Varnhold.Game.Tests.Support;

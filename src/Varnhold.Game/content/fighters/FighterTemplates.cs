@@ -63,6 +63,7 @@ public static class FighterTemplates
         Templates.Register(NetTemplates.PlayerBOT, () => BuildFighter(isBot: true));
         Templates.Register(NetTemplates.BloodParticle, BuildBlood);
         SkeletonTemplate.Register();
+        TeamPlayerTemplate.Register();
         Chat.EmoticonTemplates.RegisterAll();
     }
 
@@ -201,15 +202,8 @@ public static class FighterTemplates
     internal static (OverheadPanel Panel, WorldLabel Label, WorldBar Bar, WorldBar Trail) BuildOverheadPanel(
         GameObject root, float barHeight, float nameHeight, float nameSize, string? name)
     {
-        var panelObject = Child(root, InfoPanelName, Vector3.Zero);
-        var content = Child(panelObject, "Content", Vector3.Zero);
-        var label = content.AddComponent<WorldLabel>(l =>
-        {
-            if (name != null)
-                l.text = name;
-            l.offset = new Vector3(0f, nameHeight, 0f);
-            l.size = nameSize;
-        });
+        var (panel, label) = BuildNamePanel(root, nameHeight, nameSize, name);
+        var content = panel._Content!;
         // The trail is drawn first, under the bar, whose own background is clear.
         var trail = content.AddComponent<WorldBar>(b =>
         {
@@ -226,8 +220,23 @@ public static class FighterTemplates
         });
         content.AddComponent<SetupHealthbars>(s => s._HealthbarImages = [trail, bar]);
         content.AddComponent<HealthBarLookAt>();
-        var panel = panelObject.AddComponent<OverheadPanel>(p => p._Content = content);
         return (panel, label, bar, trail);
+    }
+
+    // The name over the head alone, on the panel the bars of a fighter are added to.
+    internal static (OverheadPanel Panel, WorldLabel Label) BuildNamePanel(GameObject root, float nameHeight, float nameSize, string? name)
+    {
+        var panelObject = Child(root, InfoPanelName, Vector3.Zero);
+        var content = Child(panelObject, "Content", Vector3.Zero);
+        var label = content.AddComponent<WorldLabel>(l =>
+        {
+            if (name != null)
+                l.text = name;
+            l.offset = new Vector3(0f, nameHeight, 0f);
+            l.size = nameSize;
+        });
+        var panel = panelObject.AddComponent<OverheadPanel>(p => p._Content = content);
+        return (panel, label);
     }
 
     // The block of ice round a frozen fighter, hidden until the body stands still.

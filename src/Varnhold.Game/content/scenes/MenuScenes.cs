@@ -7,7 +7,6 @@ using Varnhold.Engine.Physics;
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Content.Models;
 using Varnhold.Game.Content.Sounds;
-using Varnhold.Game.Flow;
 using Varnhold.Game.Menus;
 using Varnhold.Game.Menus.Screens;
 using Varnhold.Game.Net;
@@ -88,7 +87,14 @@ public static class MenuScenes
         }
 
         // Connected all the while: a lost connection sends the player back to the title, except in the first-start home.
-        controller._MenuNetworking = scene.Create("MenuNetworking").AddComponent<MenuNetworking>(m => m._IsFirstIntro = firstStart);
+        // Play's road into rooms starts here too: the mission lobby's figures take the character's place.
+        controller._MenuNetworking = scene.Create("MenuNetworking").AddComponent<MenuNetworking>(m =>
+        {
+            m._IsFirstIntro = firstStart;
+            m._MenuController = controller;
+            m._TeamSpawnPoints = home.TeamSpawnPoints;
+            m._DefaultMenuFigure = character;
+        });
         return controller;
     }
 }
