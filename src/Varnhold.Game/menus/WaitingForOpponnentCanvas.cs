@@ -5,7 +5,6 @@ using Varnhold.Engine.Scenes;
 using Varnhold.Engine.Timing;
 using Varnhold.Engine.UI;
 using Varnhold.Game.Content.Sounds;
-using Varnhold.Game.Flow;
 using Varnhold.Game.Match;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Net;
@@ -142,9 +141,11 @@ public sealed class WaitingForOpponnentCanvas : Component
         SceneManager.LoadScene(SceneNames.Intro);
     }
 
-    private static void LeaveRoom()
+    private void LeaveRoom()
     {
-        if (Network.InRoom)
+        if (_MenuNetworking != null)
+            _MenuNetworking.LeaveQueue();
+        else if (Network.InRoom)
             Network.LeaveRoom();
     }
 

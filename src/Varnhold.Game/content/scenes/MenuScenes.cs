@@ -84,6 +84,8 @@ public static class MenuScenes
             CreditsScreen.Build(controller);
             RateGameScreen.Build(controller);
             WaitingScreen.Build(controller);
+            FriendScreen.Build(controller);
+            MissionLobbyScreen.Build(controller);
         }
 
         // Connected all the while: a lost connection sends the player back to the title, except in the first-start home.

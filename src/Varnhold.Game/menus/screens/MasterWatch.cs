@@ -13,24 +13,25 @@ public sealed class MasterWatch : Component
 {
     public ObjectsToActivateWhenMaster[] _Switches = [];
 
-    private bool _wasMaster;
+    // What the switches decided on: in a room at all, and master there.
+    private (bool InRoom, bool Master) _seen;
 
     protected override void OnEnable()
     {
-        _wasMaster = IsMaster;
+        _seen = Seen;
         Apply();
     }
 
     protected override void Update()
     {
-        var master = IsMaster;
-        if (master == _wasMaster)
+        var now = Seen;
+        if (now == _seen)
             return;
-        _wasMaster = master;
+        _seen = now;
         Apply();
     }
 
-    private static bool IsMaster => Network.InRoom && Network.IsMasterClient;
+    private static (bool, bool) Seen => (Network.InRoom, Network.IsMasterClient);
 
     private void Apply()
     {
