@@ -35,7 +35,7 @@ internal static class LobbySlots
             label.gameObject.AddComponent<DrawOpponentName>(d => { d._Text = label; d._UpdateFrequently = true; });
         else
             label.gameObject.AddComponent<DrawPlayer3Name>(d => { d._Text = label; d._UpdateFrequently = true; });
-        var absent = MenuLook.Text(slot, WaitingForPlayer, 16f).Place(Anchor.Center, 0, 0, 260, 24);
+        var absent = MenuLook.Text(slot, WaitingForPlayer, 14f).Stretch(6f, 4f, 6f, 4f);
         absent.name = "Waiting";
         absent.color = MenuLook.Theme.TextMuted;
         slot.gameObject.AddComponent<LobbyPlayerActivator>(a => { a._PlayerIndex = index; a._ObjectToActivate = present.gameObject; });
@@ -95,7 +95,7 @@ internal static class LobbySlots
             l.color = UiColor.White;
             l.alignment = TextAlign.Center;
             l.autoShrink = true;
-        }).Place(Anchor.Center, 0, 0, 260, 30);
+        }).Stretch(8f, 4f, 8f, 4f);
         label.name = name;
         return label;
     }

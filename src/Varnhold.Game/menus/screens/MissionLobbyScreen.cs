@@ -12,6 +12,10 @@ public sealed class MissionLobbyScreen : Component
 {
     public const string CanvasName = "MissionLobbyCanvas";
     public const string HostStartsText = "The host starts the mission";
+    /// <summary>The places are narrow: the team points stand little more than a metre apart.</summary>
+    public const float PlateWidth = 170f, PlateHeight = 46f;
+    public const string OnePlayerText = "Your friends join by your nickname: up to three play together.";
+    public const string MorePlayersText = "Your team is gathering.";
 
     public Label? _StatusText;
 
@@ -24,21 +28,25 @@ public sealed class MissionLobbyScreen : Component
 
         var top = MenuLook.Card(canvas, "LobbyCard", 0.9f).Place(Anchor.Top, 0, 20, 620, 104);
         MenuLook.Title(top, "MISSION LOBBY", 32f).Place(Anchor.Top, 0, 12, 580, 42);
-        var status = MenuLook.Text(top, "", 17f).Place(Anchor.Top, 0, 62, 580, 26);
+        var status = MenuLook.Text(top, OnePlayerText, 17f).Place(Anchor.Top, 0, 62, 580, 26);
         status.name = "LobbyStatus";
         status.gameObject.AddComponent<TextByPlayersCount>(t =>
         {
             t._Text = status;
-            t._OnePlayerText = "Your friends join by your nickname: up to three play together.";
-            t._MorePlayersText = "Your team is gathering.";
+            t._OnePlayerText = OnePlayerText;
+            t._MorePlayersText = MorePlayersText;
         });
         screen._StatusText = status;
 
-        // The three places, one under each team point as the lobby's camera sees them.
-        var row = canvas.Add<UiElement>("LobbyPlaces").Place(Anchor.Bottom, 0, -110, 960, 64);
-        LobbySlots.Own(row, "PlayerSlot1").Place(Anchor.Left, 0, 0, 300, 60);
-        LobbySlots.Other(row, "PlayerSlot2", 1).Place(Anchor.Center, 0, 0, 300, 60);
-        LobbySlots.Other(row, "PlayerSlot3", 2).Place(Anchor.Right, 0, 0, 300, 60);
+        // The three places, each under its team point as the lobby's camera sees it.
+        var row = canvas.Add<UiElement>("LobbyPlaces").Stretch();
+        UiElement[] plates =
+        [
+            LobbySlots.Own(row, "PlayerSlot1").Place(Anchor.Bottom, -300, -110, PlateWidth, PlateHeight),
+            LobbySlots.Other(row, "PlayerSlot2", 1).Place(Anchor.Bottom, 0, -110, PlateWidth, PlateHeight),
+            LobbySlots.Other(row, "PlayerSlot3", 2).Place(Anchor.Bottom, 300, -110, PlateWidth, PlateHeight),
+        ];
+        canvas.gameObject.AddComponent<TeamPointPlates>(t => t._Plates = plates);
 
         var (start, hostStarts) = LobbySlots.MasterStart(canvas, canvas, "StartMission", () => controller._MenuNetworking?.StartMission(), HostStartsText);
         start.Place(Anchor.BottomRight, -40, -28, 220, 56);
