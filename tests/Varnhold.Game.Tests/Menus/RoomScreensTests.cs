@@ -20,6 +20,9 @@ public sealed class RoomScreensTests
     private static T? Shown<T>(string name) where T : UiElement =>
         Canvas.All.Where(c => c.isActiveAndEnabled).SelectMany(c => c.GetComponentsInChildren<T>()).FirstOrDefault(e => e.name == name && e.isActiveAndEnabled);
 
+    private static IEnumerable<Label> ShownLabels(string name) =>
+        Canvas.All.Where(c => c.isActiveAndEnabled).SelectMany(c => c.GetComponentsInChildren<Label>()).Where(l => l.name == name && l.isActiveAndEnabled);
+
     private static IReadOnlyList<string> ShownScreens =>
         Canvas.All.Where(c => c.isActiveAndEnabled && c.onBack != null).Select(c => c.name).ToList();
 
@@ -77,7 +80,7 @@ public sealed class RoomScreensTests
 
         world.BareIn("Brenna", "DUEL Aldric");
         world.RunUntil(() => Shown<Label>("Waiting") == null, "the second place is taken");
-        Assert.Equal(["Aldric", "Brenna"], Canvas.All.Where(c => c.isActiveAndEnabled).SelectMany(c => c.GetComponentsInChildren<Label>()).Where(l => l.name == "PlayerName" && l.isActiveAndEnabled).Select(l => l.text));
+        Assert.Equal(["Aldric", "Brenna"], ShownLabels("PlayerName").Select(l => l.text));
 
         var choice = FindPicker()._Map;
         Shown<Button>("StartDuel")!.Click();
@@ -124,13 +127,13 @@ public sealed class RoomScreensTests
         menu.PressPlayButton();
         world.RunUntil(() => world.Client.InRoom && Shown<Button>("StartMission") != null, "the lobby, with Start");
         Assert.Equal([MissionLobbyScreen.CanvasName], ShownScreens);
-        Assert.Equal(2, Canvas.All.Where(c => c.isActiveAndEnabled).SelectMany(c => c.GetComponentsInChildren<Label>()).Count(l => l.name == "Waiting" && l.isActiveAndEnabled));
+        Assert.Equal(2, ShownLabels("Waiting").Count());
         world.RunUntil(() => Shown<Label>("LobbyStatus")!.text.StartsWith("Your friends join"), "the lone host's word");
 
         world.BareIn("Brenna", "MISSION Aldric");
         world.BareIn("Cadoc", "MISSION Aldric");
         world.RunUntil(() => Shown<Label>("Waiting") == null, "every place is taken");
-        Assert.Equal(["Aldric", "Brenna", "Cadoc"], Canvas.All.Where(c => c.isActiveAndEnabled).SelectMany(c => c.GetComponentsInChildren<Label>()).Where(l => l.name == "PlayerName" && l.isActiveAndEnabled).Select(l => l.text));
+        Assert.Equal(["Aldric", "Brenna", "Cadoc"], ShownLabels("PlayerName").Select(l => l.text));
         world.RunUntil(() => Shown<Label>("LobbyStatus")!.text == "Your team is gathering.", "the full lobby's word");
 
         Shown<Button>("StartMission")!.Click();
