@@ -15,10 +15,11 @@ using Input = Varnhold.Engine.Input.Input;
 /// system takes them in, so in a window the real mouse and keyboard do not undo what the script does.
 /// It is an engine system, not an object of a scene, so it goes on across scene loads.
 /// <para>
-/// One command runs at a time. A key, a text, a gamepad button or a focus takes one frame; a click or a
-/// press three (the pointer comes to rest on the spot, goes down, comes up); a drag a dozen. "wait"
-/// counts the engine's unscaled clock: game time in a headless run (frames of its fixed step), real time
-/// in a window. A "press", "focus" or "drag" whose object is not shown waits for it, up to
+/// One command runs at a time. A key, a text, a gamepad button or a focus takes one frame; a click three
+/// (the pointer comes to rest on the spot, goes down, comes up), a press one more (its control seen at
+/// rest on two frames first, so one sliding or bursting in is pressed where it stops); a drag a dozen.
+/// "wait" counts the engine's unscaled clock: game time in a headless run (frames of its fixed step), real
+/// time in a window. A "press", "focus" or "drag" whose object is not shown waits for it, up to
 /// <see cref="ControlWaitSeconds"/> of that clock, and then ends the run with exit code
 /// <see cref="ExitNotShown"/>. Once the last command has run the game goes on by itself.
 /// </para>
@@ -32,6 +33,9 @@ public sealed class InputScriptRunner : IEngineSystem
     public const int ExitNotShown = 3;
     /// <summary>The exit code of a run whose script could not write its texts file.</summary>
     public const int ExitNotWritten = 1;
+
+    /// <summary>How far (in pixels) a control may move between two frames and still count as at rest for a press.</summary>
+    public const float RestingPixels = 0.5f;
 
     // Float clocks add their frames up with a little error; a wait is over this close to its end.
     private const float ClockSlack = 1e-4f;
@@ -141,7 +145,17 @@ public sealed class InputScriptRunner : IEngineSystem
             {
                 UiElement? control = null;
                 var pixel = Vector2.Zero;
-                foreach (var frame in WaitFor(step, () => (control = ShownTargets.FindControl(step.Argument, selectable: true, out pixel)) != null))
+                Vector2? before = null;
+                // A press waits for the control to come to rest too: one still sliding or bursting in would
+                // have moved from under the pointer by the time it goes down.
+                var press = step.Command == InputScriptCommand.Press;
+                foreach (var frame in WaitFor(step, () =>
+                {
+                    control = ShownTargets.FindControl(step.Argument, selectable: true, out pixel);
+                    var resting = before is { } last && Vector2.Distance(last, pixel) <= RestingPixels;
+                    before = control != null ? pixel : null;
+                    return control != null && (!press || resting);
+                }))
                     yield return frame;
                 if (control == null) yield break;
                 if (step.Command == InputScriptCommand.Focus)

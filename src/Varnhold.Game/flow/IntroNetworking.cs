@@ -99,8 +99,13 @@ public sealed class IntroNetworking : ConnectionUpkeep
             }
             else
             {
-                SavedValues._PlayerName = NewPlayerPrefix + GameRandom.Range(0, NewPlayerNumbers).ToString(CultureInfo.InvariantCulture);
-                SaveGame.Save();
+                // A nickname the player already chose in the home is his; only a player who has
+                // not named himself yet gets a new "Player" name for the road through creation.
+                if (SavedValues._PlayingFirstTime != 0)
+                {
+                    SavedValues._PlayerName = NewPlayerPrefix + GameRandom.Range(0, NewPlayerNumbers).ToString(CultureInfo.InvariantCulture);
+                    SaveGame.Save();
+                }
                 if (Go(SceneNames.MenuFirstStart, "Character creation", $"Welcome, {SavedValues._PlayerName}! Off to shape your character…", RouteFallback))
                     return true;
             }

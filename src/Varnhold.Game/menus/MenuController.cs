@@ -30,6 +30,9 @@ public sealed partial class MenuController : Component
 
     public const string NicknameTooLong = "You nickname is too long! Nickname can not contain more than 18 characters.";
     public const string NicknameTooShort = "Your nickname is too short! Nickname must contain atleast 3 characters.";
+    /// <summary>Logged as the player leaves the game from the home.</summary>
+    public const string QuitLine = "The player left the game from the home";
+
     public const int ShortestNickname = 3;
     public const int LongestNickname = 18;
 
@@ -134,6 +137,12 @@ public sealed partial class MenuController : Component
             {
                 GoToEditCharacter(false);
             }
+        }
+        else if (_MainMenuCanvas == null && _CreateCharacterCanvas != null)
+        {
+            // The first-start home has no main menu: a player who named the character but restarted
+            // before the tutorial is back here to shape it again, and needs its Done.
+            GoToEditCharacter(false);
         }
         else
         {
@@ -242,7 +251,7 @@ public sealed partial class MenuController : Component
     /// <summary>Closes the game (the host ends after this frame).</summary>
     public void ConfirmQuit()
     {
-        Log.Info("The player left the game from the home");
+        Log.Info(QuitLine);
         Application.Quit();
     }
 

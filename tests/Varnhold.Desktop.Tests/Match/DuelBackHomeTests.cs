@@ -1,6 +1,5 @@
 using Varnhold.Engine.Scenes;
 using Varnhold.Game.Autopilot;
-using Varnhold.Game.Content.Scenes;
 using Varnhold.Game.Flow;
 using Varnhold.Game.Net;
 using Varnhold.Game.Profile;
@@ -9,7 +8,8 @@ namespace Varnhold.Desktop.Tests.Match;
 
 /// <summary>
 /// Two headless games past the tutorial end a duel (one surrenders) and come back to the title
-/// still connected and in the lobby: both head for the home at once, without a new connection.
+/// still connected and in the lobby: both head for the home at once, without a new connection,
+/// and both open it.
 /// Loopback only; bounded in time, the games are killed at the end.
 /// </summary>
 public sealed class DuelBackHomeTests
@@ -37,9 +37,16 @@ public sealed class DuelBackHomeTests
             Assert.True(back >= 0, $"game {game} never came back to the title\n{log}");
             // The connection of the match carried over: the title made no attempt of its own.
             Assert.DoesNotContain(IntroNetworking.TryingLine, log[back..]);
-            // Where the build has its home, that is where both end up.
-            if (GameScenes.Names.Contains(SceneNames.Menu))
-                HeadlessGames.WaitForLine(games.DataDir(game), SceneManager.LoadedLine + SceneNames.Menu, deadline);
+        }
+
+        // And from the title both go home: the home's first load comes after the match.
+        foreach (var game in new[] { "a", "b" })
+        {
+            HeadlessGames.WaitForLine(games.DataDir(game), SceneManager.LoadedLine + SceneNames.Menu, deadline);
+            var log = HeadlessGames.ReadLog(games.DataDir(game));
+            var fight = log.IndexOf(Autopilot.FightingLine, StringComparison.Ordinal);
+            var home = log.IndexOf(SceneManager.LoadedLine + SceneNames.Menu, StringComparison.Ordinal);
+            Assert.True(home > fight, $"game {game} was in the home before the match\n{log}");
         }
     }
 }

@@ -65,6 +65,26 @@ public sealed class HeadlessGames : IDisposable
         return process;
     }
 
+    /// <summary>
+    /// Runs the profile tool on the data folder of game <paramref name="name"/> (<c>profile show</c>,
+    /// <c>profile set KEY=VALUE…</c>) as a process of its own; fails unless it exits 0, else gives what it printed.
+    /// </summary>
+    public string Profile(string name, params string[] args) => ProfileTool(DataDir(name), args);
+
+    /// <summary>The profile tool on <paramref name="dataDir"/>, as <see cref="Profile"/>.</summary>
+    public static string ProfileTool(string dataDir, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll"), "--data-dir", dataDir, "profile" }.Concat(args))
+            start.ArgumentList.Add(arg);
+        using var tool = Process.Start(start)!;
+        var error = tool.StandardError.ReadToEndAsync();
+        var output = tool.StandardOutput.ReadToEnd();
+        Assert.True(tool.WaitForExit(30_000), "profile " + string.Join(' ', args) + " did not finish");
+        Assert.True(tool.ExitCode == 0, $"profile {string.Join(' ', args)}: exit {tool.ExitCode}\n{error.Result}");
+        return output;
+    }
+
     /// <summary>Waits for the game until <paramref name="deadline"/> (killing it and failing after), then gives its log file.</summary>
     public static string Finish(Process process, DateTime deadline)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Varnhold.Desktop.Tests.Match;
 using Varnhold.Game.Autopilot;
@@ -59,16 +58,5 @@ public sealed partial class RankedBotProcessTests
     private static Regex BattlesLost(int n) => new($@"""_BattlesLost"": {n}\b");
 
     /// <summary>The saved profile of game <paramref name="name"/>, as "profile show" prints it.</summary>
-    private static string BookedProfile(HeadlessGames games, string name)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll"), "--data-dir", games.DataDir(name), "profile", "show" })
-            start.ArgumentList.Add(arg);
-        using var show = Process.Start(start)!;
-        var error = show.StandardError.ReadToEndAsync();
-        var output = show.StandardOutput.ReadToEnd();
-        Assert.True(show.WaitForExit(30_000), "profile show did not finish");
-        Assert.True(show.ExitCode == 0, error.Result);
-        return output;
-    }
+    private static string BookedProfile(HeadlessGames games, string name) => games.Profile(name, "show");
 }

@@ -30,9 +30,16 @@ internal static class GameWindow
     public static Result Run(params string[] gameArgs) => Run(new Dictionary<string, string>(), gameArgs);
 
     /// <summary><see cref="Run(string[])"/> with these environment variables set for the game.</summary>
-    public static Result Run(IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
+    public static Result Run(IReadOnlyDictionary<string, string> environment, params string[] gameArgs) => RunPrepared(_ => { }, environment, gameArgs);
+
+    /// <summary>
+    /// <see cref="Run(IReadOnlyDictionary{string, string}, string[])"/> on a data folder <paramref name="prepare"/>
+    /// is given first (its path, not made yet), to save a profile there before the game starts.
+    /// </summary>
+    public static Result RunPrepared(Action<string> prepare, IReadOnlyDictionary<string, string> environment, params string[] gameArgs)
     {
         var folder = NewFolder();
+        prepare(Path.Combine(folder, "data"));
         var shot = Path.Combine(folder, "shot.png");
         var game = Path.Combine(AppContext.BaseDirectory, "Varnhold.Desktop.dll");
         var args = new List<string>();

@@ -8,7 +8,7 @@ namespace Varnhold.Desktop.Tests.Window;
 /// </summary>
 public sealed class MenuScreenshotTests
 {
-    private static void AssertDrawn(GameWindow.Result run, string shown)
+    internal static void AssertDrawn(GameWindow.Result run, string shown)
     {
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.True(File.Exists(run.ScreenshotPath), "no screenshot was written\n" + run.Error);

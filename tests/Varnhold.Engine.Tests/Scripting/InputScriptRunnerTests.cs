@@ -139,6 +139,39 @@ public sealed class InputScriptRunnerTests : UiTest
         Assert.Equal(1, pressed);
     }
 
+    /// <summary>Moves its button down by <see cref="Step"/> pixels a frame for <see cref="Frames"/> frames, as a popup bursting in moves its buttons.</summary>
+    private sealed class SlideIn : Component
+    {
+        public const float Step = 40f;
+        public int Frames = 20;
+        public Button Button = null!;
+        public float Y;
+
+        protected override void Update()
+        {
+            if (Frames-- <= 0) return;
+            Y += Step;
+            Button.Place(Anchor.TopLeft, 400, Y, 200, 60);
+        }
+    }
+
+    [Fact]
+    public void A_press_of_a_control_still_moving_in_lands_once_it_has_come_to_rest()
+    {
+        var canvas = NewCanvas();
+        var pressed = 0;
+        var button = canvas.AddButton("Continue", () => pressed++).Place(Anchor.TopLeft, 400, 0, 200, 60);
+        var slide = canvas.gameObject.AddComponent<SlideIn>(s => s.Button = button);
+        Frame();
+
+        var runner = Start("press Continue");
+        PlayOut(runner);
+
+        Assert.True(runner.isFinished, runner.failure);
+        Assert.Equal(1, pressed);
+        Assert.True(slide.Frames <= 0, $"pressed with {slide.Frames} frames of the slide still to go");
+    }
+
     public static TheoryData<string> Submits => new() { "key Enter", "key Numpad Enter", "pad A" };
 
     [Theory]

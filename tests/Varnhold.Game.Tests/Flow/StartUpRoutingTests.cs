@@ -22,9 +22,10 @@ public sealed class StartUpRoutingTests
     /// One arrival at the title. <paramref name="Scenes"/>: the stand-ins registered.
     /// <paramref name="Reaches"/>: the scene the road ends in. <paramref name="Online"/>: whether
     /// the game connected on the way. <paramref name="MissingScene"/>: the scene an error line names.
+    /// <paramref name="Named"/>: the player already chose his nickname in the home.
     /// </summary>
     public sealed record Row(int Level, bool Created, bool Completed, string[] Scenes, string Reaches, bool Online,
-        bool CompletedAfter, int PlayingFirstTimeAfter, string? MissingScene = null);
+        bool CompletedAfter, int PlayingFirstTimeAfter, string? MissingScene = null, bool Named = false);
 
     private static readonly string[] Everything = [Menu, FirstStart, Tutorial];
 
@@ -44,6 +45,8 @@ public sealed class StartUpRoutingTests
             new(1, Created: true, Completed: false, [Menu, FirstStart], Menu, Online: true, CompletedAfter: false, PlayingFirstTimeAfter: 1, MissingScene: Tutorial),
         ["without a first-start scene the new player goes to the home"] =
             new(1, Created: false, Completed: false, [Menu, Tutorial], Menu, Online: true, CompletedAfter: false, PlayingFirstTimeAfter: 1, MissingScene: FirstStart),
+        ["a player who named himself in the home before the tutorial goes back to creation with his name"] =
+            new(1, Created: false, Completed: false, Everything, FirstStart, Online: false, CompletedAfter: false, PlayingFirstTimeAfter: 0, Named: true),
     };
 
     public static TheoryData<string> Arrivals => new(Rows.Keys);
@@ -56,6 +59,7 @@ public sealed class StartUpRoutingTests
         using var world = new StartUpWorld(row.Scenes);
         SavedValues._PlayerLevel = row.Level;
         SavedValues._TutorialCompleted = row.Completed;
+        SavedValues._PlayingFirstTime = row.Named ? 0 : 1;
         SaveGame.Save();
         // Not a saved field: it says the character was made in this process.
         SavedValues._CharacterCreated = row.Created;
@@ -72,7 +76,7 @@ public sealed class StartUpRoutingTests
             Assert.Equal(ServiceSettings.TutorialRoom, world.Client.CurrentRoom?.Name);
             Assert.Equal((1, false, false), (world.Client.CurrentRoom!.MaxPlayers, world.Client.CurrentRoom.IsOpen, world.Client.CurrentRoom.IsVisible));
         }
-        var newName = !row.Created && !row.Completed && row.Level < 2;
+        var newName = !row.Created && !row.Completed && row.Level < 2 && !row.Named;
         if (newName)
             Assert.Matches(new Regex(@"^Player([0-9]|[1-9][0-9]{1,5})$"), SavedValues._PlayerName);
         else

@@ -58,6 +58,23 @@ public sealed class FirstEnableTests
         Assert.Equal(start.LeveledUp, menu._LevelUpText != null && menu._LevelUpText.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    // Named in the home, then restarted before any tutorial: the road leads here again, and the home
+    // has no main menu to open on.
+    [InlineData(0)]
+    public void The_first_start_home_always_opens_on_the_character_with_its_Done(int playingFirstTime)
+    {
+        using var home = new HomeWorld();
+        SavedValues._PlayerName = "Player4711";
+        SavedValues._PlayingFirstTime = playingFirstTime;
+
+        home.Open(SceneNames.MenuFirstStart);
+
+        Assert.Equal(["CreateCharacterCanvas"], home.ShownScreens);
+        Assert.NotNull(home.FindShown<Varnhold.Engine.UI.Button>("PressFirstTimeCharacterDoneContinue"));
+    }
+
     [Fact]
     public void Back_from_the_tutorial_the_nickname_field_offers_the_given_name_and_the_steward_speaks()
     {

@@ -18,7 +18,7 @@ public static class HintVoices
         "Your armoury. Wear the best you own: every piece makes you harder to fell.",
         "Four spells go with you into every fight. Choose them well.",
         "Here is how you have fought so far. Every win brings the next rank closer.",
-        "Back from the training yard! Now tell the arena what to call you.",
+        "Your hero stands ready. Now tell the arena what to call you.",
         "A fine choice! You look ready for anything.",
     ];
 
