@@ -152,7 +152,7 @@ public sealed class MenuSwitchTests
     public static TheoryData<string> Unbuilt() => new(
     [
         "InventoryMenu", "SpellsMenu", "Skins", "StatsMenu", "PlayerStatsMenu", "OptionsMenu", "SelectBattleModeMenu",
-        "LookingForOpponent", "LookingForFriend", "MissionLobbyMenu", "SelectMissionMenu", "JoinMissionMenu", "RateGame2Menu", "RebindMenu",
+        "SelectMissionMenu", "JoinMissionMenu", "RateGame2Menu", "RebindMenu",
     ]);
 
     [Theory]

@@ -83,6 +83,9 @@ public static class MenuScenes
             NicknameScreen.Build(controller);
             CreditsScreen.Build(controller);
             RateGameScreen.Build(controller);
+            WaitingScreen.Build(controller);
+            FriendScreen.Build(controller);
+            MissionLobbyScreen.Build(controller);
         }
 
         // Connected all the while: a lost connection sends the player back to the title, except in the first-start home.
