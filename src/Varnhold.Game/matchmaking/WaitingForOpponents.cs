@@ -50,19 +50,22 @@ public sealed class WaitingForOpponents
         ? _Minutes.ToString(CultureInfo.InvariantCulture) + " min " + _Seconds.ToString(CultureInfo.InvariantCulture) + " sec"
         : _Seconds.ToString(CultureInfo.InvariantCulture) + " sec";
 
-    /// <summary>Advances the clock by <paramref name="deltaTime"/>; at each whole second runs a tick.</summary>
-    public WaitingDecision Advance(float deltaTime, bool isMaster, int playersInRoom)
+    /// <summary>
+    /// Advances the clock by <paramref name="deltaTime"/>; at each whole second runs a tick.
+    /// <paramref name="inBotRoom"/>: the client already sits in the offline "OfflineRoom" a bot switch made.
+    /// </summary>
+    public WaitingDecision Advance(float deltaTime, bool isMaster, int playersInRoom, bool inBotRoom = false)
     {
         _Timer += deltaTime;
         if (_Timer < TickSeconds)
             return WaitingDecision.None;
-        return Tick(isMaster, playersInRoom);
+        return Tick(isMaster, playersInRoom, inBotRoom);
     }
 
     /// <summary>One tick: the rules (master only), then the clock on every client.</summary>
-    public WaitingDecision Tick(bool isMaster, int playersInRoom)
+    public WaitingDecision Tick(bool isMaster, int playersInRoom, bool inBotRoom = false)
     {
-        var decision = isMaster ? Rules(_Seconds, playersInRoom) : WaitingDecision.None;
+        var decision = isMaster ? Rules(_Seconds, playersInRoom, inBotRoom) : WaitingDecision.None;
         _Seconds += 1;
         if (_Seconds >= 60)
         {
@@ -73,7 +76,7 @@ public sealed class WaitingForOpponents
         return decision;
     }
 
-    private WaitingDecision Rules(int s, int players)
+    private WaitingDecision Rules(int s, int players, bool inBotRoom)
     {
         switch (Mode)
         {
@@ -97,10 +100,21 @@ public sealed class WaitingForOpponents
                 if (players >= MatchmakingRules.OneVsOnePlayers)
                     return Start();
                 // Once a start was confirmed, no bot comes: the master waits for the give-up.
-                if (s > _PlayWithBotTimer && !_OneSecondWaited && !_botFallbackReported)
+                if (s > _PlayWithBotTimer && !_OneSecondWaited)
                 {
-                    _botFallbackReported = true;
-                    return WaitingDecision.BotFallbackDue;
+                    // Already in the bot's offline room (the switch of a tick before): its arena, once.
+                    if (inBotRoom)
+                    {
+                        if (_LoadLevelCalled)
+                            return WaitingDecision.None;
+                        _LoadLevelCalled = true;
+                        return WaitingDecision.LoadLevel;
+                    }
+                    if (!_botFallbackReported)
+                    {
+                        _botFallbackReported = true;
+                        return WaitingDecision.BotFallbackDue;
+                    }
                 }
                 return WaitingDecision.None;
 

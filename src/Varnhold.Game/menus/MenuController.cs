@@ -227,16 +227,14 @@ public sealed partial class MenuController : Component
     // ---- going back and leaving ----
 
     /// <summary>
-    /// Escape, the pad's Select or B: the information box closes, a room's screen leaves its room, the mission
-    /// screens step back one, any other screen goes to the main menu, and the main menu asks to quit.
+    /// Escape, the pad's Select or B: the information box closes, the mission screens step back one, any other
+    /// screen goes to the main menu, and the main menu asks to quit. (A room's screen leaves its room itself.)
     /// </summary>
     public void Back()
     {
         if (IsShown(_QuitCanvas)) CancelQuit();
         else if (IsShown(_InfoCanvas)) HideInfo();
         else if (_MainMenuCanvas == null || IsShown(_MainMenuCanvas)) AskQuit();
-        else if (IsShown(_LookingForFriendCanvas)) LeaveDuel();
-        else if (IsShown(_MissionLobbyCanvas)) LeaveMissionLobby();
         else if (IsShown(_JoinMissionFriendCanvas) && _SelectMissionCanvas != null) GoToSelectMissionMenu();
         else if (IsShown(_SelectMissionCanvas) && _SelectModeMenu != null) GoToSelectBattleModeMenu();
         else GoToMainMenu();

@@ -56,6 +56,19 @@ public sealed class WaitingForOpponentsTests
     }
 
     [Fact]
+    public void In_the_bot_room_the_switched_master_loads_the_arena_at_the_next_tick_once()
+    {
+        using var scope = new ProfileScope();
+        var waiting = new WaitingForOpponents(GameType._1v1) { _PlayWithBotTimer = 10 };
+        var before = Ticks(waiting, Enumerable.Repeat(1, 12).ToArray());
+        Assert.Equal(WaitingDecision.BotFallbackDue, before[11]);
+        // From s = 12 the client sits alone in "OfflineRoom".
+        var after = Enumerable.Range(0, 3).Select(_ => waiting.Tick(isMaster: true, 1, inBotRoom: true)).ToList();
+        Assert.Equal([WaitingDecision.LoadLevel, WaitingDecision.None, WaitingDecision.None], after);
+        Assert.True(waiting._LoadLevelCalled);
+    }
+
+    [Fact]
     public void Only_the_master_decides_but_every_client_keeps_the_clock()
     {
         using var scope = new ProfileScope();

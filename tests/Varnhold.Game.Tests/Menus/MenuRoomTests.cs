@@ -93,10 +93,11 @@ public sealed class MenuRoomTests
         using var world = new MenuRoomWorld();
         MenuRoomWorld.Player("Host", (int)GameType._Duel);
         var menu = world.OpenConnected();
-        menu._MapIndex = mapIndex;
 
         menu.PressPlayButton();
         world.RunUntil(() => world.Client.InRoom, "the host's duel room");
+        // The host's pick, after the friend screen's picker drew its first choice as it opened.
+        menu._MapIndex = mapIndex;
         var room = world.Client.CurrentRoom!;
         Assert.Equal(("DUEL Host", 2, false), (room.Name, room.MaxPlayers, room.IsVisible));
         if (startBeforeFriend)

@@ -151,8 +151,7 @@ public sealed class MenuSwitchTests
 
     public static TheoryData<string> Unbuilt() => new(
     [
-        "InventoryMenu", "SpellsMenu", "Skins", "StatsMenu", "PlayerStatsMenu", "OptionsMenu",
-        "LookingForOpponent", "LookingForFriend", "MissionLobbyMenu", "RateGame2Menu", "RebindMenu",
+        "InventoryMenu", "SpellsMenu", "Skins", "StatsMenu", "PlayerStatsMenu", "OptionsMenu", "RateGame2Menu", "RebindMenu",
     ]);
 
     [Theory]

@@ -29,26 +29,36 @@ public sealed class ModesRoomTests
         world.Engine.Tick();
     }
 
-    [Fact]
-    public void A_friends_nickname_typed_on_the_join_mission_screen_takes_the_player_into_that_lobby()
+    public static TheoryData<GameType, string, string> FriendRooms => new()
+    {
+        // the host's room → the player's road to its field (its Join is the field's), the field
+        { GameType._Missions, "GoToSelectBattleModeMenu SetGameMode4 GoToJoinMissionMenu", "MissionTeammateTypingName" },
+        // The duel's friend first makes his own room, as Play does, and leaves it for the host's.
+        { GameType._Duel, "GoToSelectBattleModeMenu SetGameMode3 PressPlayButton", "FriendTypingName" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FriendRooms))]
+    public void A_friends_nickname_typed_in_the_field_takes_the_player_into_the_hosts_room(GameType mode, string road, string fieldName)
     {
         using var world = new MenuRoomWorld();
-        world.BareIn("Hostess", MatchmakingRules.MissionPrefix + "Hostess", MatchmakingRules.RoomOptionsFor(GameType._Missions, 0, 6));
+        var room = MatchmakingRules.RoomName(mode, "Hostess");
+        world.BareIn("Hostess", room, MatchmakingRules.RoomOptionsFor(mode, 0, 6));
         MenuRoomWorld.Player("Ann", (int)GameType._1v1);
         world.OpenConnected();
 
-        Press(world, "GoToSelectBattleModeMenu");
-        Press(world, "SetGameMode4");
-        Press(world, "GoToJoinMissionMenu");
-        Shown<TextField>("MissionTeammateTypingName").text = "Hostess";
+        foreach (var control in road.Split(' ')) Press(world, control);
+        if (mode == GameType._Duel) world.RunUntil(() => world.Client.CurrentRoom?.Name == "DUEL Ann", "Ann's own duel room");
+        Shown<TextField>(fieldName).text = "Hostess";
         world.Engine.Tick();
-        Press(world, "FindMissionTypeText");
-        world.RunUntil(() => world.Client.InRoom, "Ann joins the lobby");
+        Shown<TextField>(fieldName).Focus();
+        Press(world, fieldName == "FriendTypingName" ? "FindFriendTypeText" : "FindMissionTypeText");
+        world.RunUntil(() => world.Client.CurrentRoom?.Name == room, "Ann joins the host's room");
 
-        Assert.Equal("MISSION Hostess", world.Client.CurrentRoom!.Name);
         Assert.Equal("Hostess", SavedValues._FindingPlayerName);
-        Assert.Equal((int)GameType._Missions, SavedValues._ActualGameMode);
-        Assert.Contains("Ann" + MenuNetworking.JoinedLine + "MISSION Hostess", world.Lines);
+        Assert.Equal((int)mode, SavedValues._ActualGameMode);
+        Assert.Contains("Ann" + MenuNetworking.JoinedLine + room, world.Lines);
+        Assert.Equal(2, world.Client.PlayerList.Count);
     }
 
     /// <summary>How each problem comes about: what is there before, then what the player presses.</summary>

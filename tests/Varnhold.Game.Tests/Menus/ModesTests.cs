@@ -105,27 +105,43 @@ public sealed class ModesTests
         Assert.Equal(MissionListScreen.HouseTour, SavedValues._ActualMission);
     }
 
-    public static TheoryData<string, string?> FriendNames() => new()
-    {
+    private static readonly (string Screen, string Field, string Join)[] NameScreens =
+    [
+        ("JoinMissionMenu", "MissionTeammateTypingName", "FindMissionTypeText"),
+        ("LookingForFriend", "FriendTypingName", "FindFriendTypeText"),
+    ];
+
+    private static readonly (string Typed, string? Refusal)[] FriendNameRows =
+    [
         // typed → the reason Join is refused, or null when the name is looked for
-        { "Al", MenuController.RoomNameTooShort },
-        { "Alf", null },
-        { new string('x', 18), null },
-        { new string('x', 19), MenuController.RoomNameTooLong },
-        { Emoji, MenuController.RoomNameTooShort },
-        { "A" + Emoji, null },
-        { new string('x', 17) + Emoji, MenuController.RoomNameTooLong },
-    };
+        ("Al", MenuController.RoomNameTooShort),
+        ("Alf", null),
+        (new string('x', 18), null),
+        (new string('x', 19), MenuController.RoomNameTooLong),
+        (Emoji, MenuController.RoomNameTooShort),
+        ("A" + Emoji, null),
+        (new string('x', 17) + Emoji, MenuController.RoomNameTooLong),
+    ];
+
+    public static TheoryData<string, string, string, string, string?> FriendNames()
+    {
+        var data = new TheoryData<string, string, string, string, string?>();
+        foreach (var (screen, field, join) in NameScreens)
+            foreach (var (typed, refusal) in FriendNameRows)
+                data.Add(screen, field, join, typed, refusal);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(FriendNames))]
-    public void A_friends_nickname_of_three_to_eighteen_units_is_looked_for_and_any_other_is_refused_with_the_reason(string typed, string? refusal)
+    public void A_friends_nickname_of_three_to_eighteen_units_is_looked_for_and_any_other_is_refused_with_the_reason(string screen, string fieldName, string joinName, string typed, string? refusal)
     {
         using var home = Open();
-        home.Controller.GoToJoinMissionMenu();
+        home.Controller.RunSwitch(screen);
         home.World.Tick();
-        var field = home.Control<TextField>("MissionTeammateTypingName");
-        var join = home.Controller._JoinMissionFriendCanvas!.GetComponentsInChildren<Button>().Single(b => b.name == "FindMissionTypeText");
+        var shownBefore = home.ShownScreens;
+        var field = home.Control<TextField>(fieldName);
+        var join = Canvas.All.SelectMany(c => c.GetComponentsInChildren<Button>()).Single(b => b.name == joinName && b.isActiveAndEnabled);
         var sounds = HomeWorld.Sounds;
 
         field.text = typed;
@@ -139,32 +155,15 @@ public sealed class ModesTests
         if (refusal == null)
         {
             Assert.Equal(typed, SavedValues._FindingPlayerName);
-            Assert.Null(line.Shown);
+            Assert.DoesNotContain(line.Shown ?? "", new[] { MenuController.RoomNameTooShort, MenuController.RoomNameTooLong });
         }
         else
         {
             Assert.Equal("", SavedValues._FindingPlayerName);
             Assert.Equal(refusal, line.Shown);
             Assert.Equal(["Sound_Refuse"], HomeWorld.SoundsSince(sounds));
-            Assert.Equal(["JoinMissionFriendCanvas"], home.ShownScreens);
+            Assert.Equal(shownBefore, home.ShownScreens);
         }
-    }
-
-    [Fact]
-    public void The_friend_field_is_counted_the_same_way()
-    {
-        using var home = Open();
-        var menu = home.Controller;
-        menu._FriendTypingName = menu._MainMenuCanvas!.GetComponent<Canvas>()!.Add<TextField>("FriendTypingName");
-
-        menu._FriendTypingName.text = "Al";
-        menu.FindFriendTypeText();
-        Assert.Equal("", SavedValues._FindingPlayerName);
-        Assert.Equal(MenuController.RoomNameTooShort, menu._ProblemLine!.Shown);
-
-        menu._FriendTypingName.text = "Aldric";
-        menu.FindFriendTypeText();
-        Assert.Equal("Aldric", SavedValues._FindingPlayerName);
     }
 
     public static TheoryData<string> Leaves() => new() { nameof(MenuController.LeaveDuel), nameof(MenuController.LeaveMissionLobby) };

@@ -83,6 +83,9 @@ public static class MenuScenes
             NicknameScreen.Build(controller);
             CreditsScreen.Build(controller);
             RateGameScreen.Build(controller);
+            WaitingScreen.Build(controller);
+            FriendScreen.Build(controller);
+            MissionLobbyScreen.Build(controller);
             ModesScreen.Build(controller);
             MissionListScreen.Build(controller);
             JoinMissionScreen.Build(controller);

@@ -108,14 +108,7 @@ public sealed class MainMenuScreen : Component
 
         // Play, under the name of the mode it starts.
         var play = canvas.Add<UiElement>("PlayPlace").Place(Anchor.Bottom, 0, -28, 300, 116);
-        var modePill = play.Add<Panel>("GameModePill", p =>
-        {
-            p.color = UiColor.Hex("#0C121DE0");
-            p.cornerRadius = 15f;
-            p.borderColor = theme.Gold.Faded(0.6f);
-            p.borderWidth = 1.5f;
-            p.raycastTarget = false;
-        }).Place(Anchor.Top, 0, 0, 220, 32);
+        var modePill = MenuLook.Pill(play, "GameModePill", 15f).Place(Anchor.Top, 0, 0, 220, 32);
         screen._GameModeText = modePill.AddLabel("", 18f, l =>
         {
             l.color = theme.GoldBright;
@@ -151,14 +144,7 @@ public sealed class MainMenuScreen : Component
 
     private static Label Purse(Canvas canvas, string what, UiSprite icon, float x)
     {
-        var pill = canvas.Add<Panel>(what + "Purse", p =>
-        {
-            p.color = UiColor.Hex("#0C121DE0");
-            p.cornerRadius = 22f;
-            p.borderColor = MenuLook.Theme.Gold.Faded(0.6f);
-            p.borderWidth = 1.5f;
-            p.raycastTarget = false;
-        }).Place(Anchor.TopRight, x, 24, 150, 44);
+        var pill = MenuLook.Pill(canvas, what + "Purse", 22f).Place(Anchor.TopRight, x, 24, 150, 44);
         pill.Add<Image>("Icon", i => { i.sprite = icon; i.raycastTarget = false; }).Place(Anchor.Left, 8, 0, 32, 32);
         return pill.AddLabel("0", 21f, l =>
         {

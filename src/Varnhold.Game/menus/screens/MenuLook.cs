@@ -97,6 +97,16 @@ internal static class MenuLook
         return b;
     }
 
+    /// <summary>A dark rounded pill edged in faded gold, for a figure or a name (the purse, the chosen mode).</summary>
+    public static Panel Pill(UiElement parent, string name, float cornerRadius) => parent.Add<Panel>(name, p =>
+    {
+        p.color = UiColor.Hex("#0C121DE0");
+        p.cornerRadius = cornerRadius;
+        p.borderColor = Theme.Gold.Faded(0.6f);
+        p.borderWidth = 1.5f;
+        p.raycastTarget = false;
+    });
+
     /// <summary>A field for a nickname (the player's or a friend's): one unit more than a nickname may have, so a name too long is seen and refused.</summary>
     public static TextField NameField(UiElement parent, string name, string placeholder = "") => parent.Add<TextField>(name, f =>
     {
