@@ -161,6 +161,7 @@ public sealed partial class MenuController : Component
 
     protected override void Start()
     {
+        if (_MenuNetworking != null) _MenuNetworking.ProblemShown += OnProblemShown;
         // The screen the command line asked for, once the home is up.
         if (MenuStartRequest.TakePending() is { } name)
             RunSwitch(name);
@@ -193,6 +194,7 @@ public sealed partial class MenuController : Component
 
     protected override void OnDestroy()
     {
+        if (_MenuNetworking != null) _MenuNetworking.ProblemShown -= OnProblemShown;
         if (_Instance == this) _Instance = null;
     }
 
@@ -224,12 +226,17 @@ public sealed partial class MenuController : Component
 
     // ---- going back and leaving ----
 
-    /// <summary>Escape, the pad's Select or B: the information box closes, any other screen goes to the main menu, and the main menu asks to quit.</summary>
+    /// <summary>
+    /// Escape, the pad's Select or B: the information box closes, the mission screens step back one, any other
+    /// screen goes to the main menu, and the main menu asks to quit. (A room's screen leaves its room itself.)
+    /// </summary>
     public void Back()
     {
         if (IsShown(_QuitCanvas)) CancelQuit();
         else if (IsShown(_InfoCanvas)) HideInfo();
         else if (_MainMenuCanvas == null || IsShown(_MainMenuCanvas)) AskQuit();
+        else if (IsShown(_JoinMissionFriendCanvas) && _SelectMissionCanvas != null) GoToSelectMissionMenu();
+        else if (IsShown(_SelectMissionCanvas) && _SelectModeMenu != null) GoToSelectBattleModeMenu();
         else GoToMainMenu();
     }
 

@@ -151,8 +151,7 @@ public sealed class MenuSwitchTests
 
     public static TheoryData<string> Unbuilt() => new(
     [
-        "InventoryMenu", "SpellsMenu", "Skins", "StatsMenu", "PlayerStatsMenu", "OptionsMenu", "SelectBattleModeMenu",
-        "SelectMissionMenu", "JoinMissionMenu", "RateGame2Menu", "RebindMenu",
+        "InventoryMenu", "SpellsMenu", "Skins", "StatsMenu", "PlayerStatsMenu", "OptionsMenu", "RateGame2Menu", "RebindMenu",
     ]);
 
     [Theory]

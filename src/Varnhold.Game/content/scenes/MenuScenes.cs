@@ -86,6 +86,10 @@ public static class MenuScenes
             WaitingScreen.Build(controller);
             FriendScreen.Build(controller);
             MissionLobbyScreen.Build(controller);
+            ModesScreen.Build(controller);
+            MissionListScreen.Build(controller);
+            JoinMissionScreen.Build(controller);
+            ProblemBanner.Build(controller);
         }
 
         // Connected all the while: a lost connection sends the player back to the title, except in the first-start home.

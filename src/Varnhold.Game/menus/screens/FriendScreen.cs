@@ -40,6 +40,12 @@ public sealed class FriendScreen : Component
         screen._RoomNameText.name = "RoomName";
         MenuLook.Text(card, "Your friend joins it by your nickname, or join his by his.", 15f).Place(Anchor.Top, 0, 126, 480, 22);
         screen._JoinPlace = card.Add<UiElement>("FriendJoinPlace").Place(Anchor.Top, 0, 154, 480, 54);
+        var field = MenuLook.NameField(screen._JoinPlace, "FriendTypingName", "Friend's nickname").Place(Anchor.Left, 0, 0, 340, 48);
+        field.onSubmit += _ => controller.FindFriendTypeText();
+        var join = MenuLook.Primary(screen._JoinPlace, "FindFriendTypeText", "Join", controller.FindFriendTypeText, 20f).Place(Anchor.Right, 0, 0, 126, 48);
+        var why = card.AddLabel("", 13f, l => { l.color = UiColor.Hex("#FF9AA8"); l.alignment = TextAlign.Center; }).Place(Anchor.Top, 0, 206, 480, 16);
+        RoomNameGate.Attach(canvas.gameObject, field, join, why);
+        controller._FriendTypingName = field;
 
         // The arena picker.
         var picker = card.Add<UiElement>("MapPicker").Place(Anchor.Top, 0, 218, 480, 170);
@@ -67,7 +73,7 @@ public sealed class FriendScreen : Component
         var (start, hostStarts) = LobbySlots.MasterStart(canvas, card, "StartDuel", () => controller._MenuNetworking?.StartDuel(), HostStartsText);
         start.Place(Anchor.Bottom, -120, -24, 200, 52);
         hostStarts.Place(Anchor.Bottom, -120, -38, 220, 24);
-        LobbySlots.Leave(canvas, card, "LeaveDuel", () => LobbySlots.LeaveRoom(controller)).Place(Anchor.Bottom, 120, -24, 200, 52);
+        LobbySlots.Leave(canvas, card, "LeaveDuel", controller.LeaveDuel).Place(Anchor.Bottom, 120, -24, 200, 52);
 
         controller._LookingForFriendCanvas = canvas.gameObject;
         return screen;

@@ -71,13 +71,6 @@ internal static class LobbySlots
         return button;
     }
 
-    /// <summary>A room's screen left: out of the room, back to the main menu.</summary>
-    public static void LeaveRoom(MenuController controller)
-    {
-        controller._MenuNetworking?.LeaveQueue();
-        controller.GoToMainMenu();
-    }
-
     private static Panel Slot(UiElement parent, string name) => parent.Add<Panel>(name, p =>
     {
         p.color = UiColor.Hex("#0C121DE0");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Varnhold.Engine;
 using Varnhold.Engine.UI;
+using Varnhold.Game.Battle;
 using Varnhold.Game.Content.Icons;
 using Varnhold.Game.Profile;
 using Varnhold.Game.Progression;
@@ -10,8 +11,8 @@ namespace Varnhold.Game.Menus.Screens;
 /// <summary>
 /// The main menu over the home: the player's card (level ring, name with its pencil, rank and trophies), the
 /// purse (gold and rubies), the column of the home's screens, the look-closer button by the character, the
-/// place of the chest, and Quit, which asks first. A button whose screen this home does not have yet is
-/// hidden, and the column closes up over it. (Play and the choice of mode come with matchmaking.)
+/// place of the chest, Quit, which asks first, and Play under the name of the chosen mode. A button whose
+/// screen this home does not have yet is hidden, and the column closes up over it.
 /// </summary>
 public sealed class MainMenuScreen : Component
 {
@@ -20,6 +21,7 @@ public sealed class MainMenuScreen : Component
     public MenuController? _MenuController;
     public Label? _NameText, _LevelText, _RankText, _TrophiesText, _GoldText, _RubiesText;
     public Image? _ExpRing, _RankEmblem;
+    public Label? _GameModeText;
 
     /// <summary>The buttons that open a screen, by the switch's name after "GoTo"; shown only when the home has that screen.</summary>
     public readonly List<(string Switch, Button Button)> _ScreenButtons = new();
@@ -94,6 +96,7 @@ public sealed class MainMenuScreen : Component
             b.sizeDelta = new(280f, 54f);
             return screen.Screens(name, b);
         }
+        Entry("SelectBattleModeMenu", "Battle mode", controller.GoToSelectBattleModeMenu, MenuLook.Swords);
         Entry("EditCharacter", "Character", () => controller.GoToEditCharacter(false), MenuLook.Helm);
         Entry("InventoryMenu", "Inventory", controller.GoToInventoryMenu, MenuLook.Shield);
         Entry("SpellsMenu", "Spells", controller.GoToSpellsMenu, MenuLook.Flame);
@@ -102,6 +105,25 @@ public sealed class MainMenuScreen : Component
         Entry("OptionsMenu", "Options", controller.GoToOptionsMenu, MenuLook.Cog);
         Entry("CreditsMenu", "Credits", controller.GoToCreditsMenu, MenuLook.Quill);
         MenuLook.MenuButton(canvas, "AskQuit", "Quit", controller.AskQuit, MenuLook.Door).Place(Anchor.BottomLeft, 24, -24, 180, 48);
+
+        // Play, under the name of the mode it starts.
+        var play = canvas.Add<UiElement>("PlayPlace").Place(Anchor.Bottom, 0, -28, 300, 116);
+        var modePill = MenuLook.Pill(play, "GameModePill", 15f).Place(Anchor.Top, 0, 0, 220, 32);
+        screen._GameModeText = modePill.AddLabel("", 18f, l =>
+        {
+            l.color = theme.GoldBright;
+            l.alignment = TextAlign.Center;
+            l.autoShrink = true;
+        }).Place(Anchor.Center, 0, 0, 200, 28);
+        screen._GameModeText.gameObject.AddComponent<OnEnableGameModeText>(t =>
+        {
+            t._GameModeDeathmatchText = "Free for all";
+            t._GameMode1v1Text = "Ranked 1v1";
+            t._GameMode2v2Text = "2 vs 2";
+            t._GameModeDuelText = "Duel a friend";
+            t._GameModeMissionsText = "Missions";
+        });
+        MenuLook.Primary(play, "PressPlayButton", "PLAY", controller.PlayChosenMode, 30f).Place(Anchor.Bottom, 0, 0, 260, 70);
 
         // By the character: look closer, and back.
         if (controller._MenuCamera != null)
@@ -122,14 +144,7 @@ public sealed class MainMenuScreen : Component
 
     private static Label Purse(Canvas canvas, string what, UiSprite icon, float x)
     {
-        var pill = canvas.Add<Panel>(what + "Purse", p =>
-        {
-            p.color = UiColor.Hex("#0C121DE0");
-            p.cornerRadius = 22f;
-            p.borderColor = MenuLook.Theme.Gold.Faded(0.6f);
-            p.borderWidth = 1.5f;
-            p.raycastTarget = false;
-        }).Place(Anchor.TopRight, x, 24, 150, 44);
+        var pill = MenuLook.Pill(canvas, what + "Purse", 22f).Place(Anchor.TopRight, x, 24, 150, 44);
         pill.Add<Image>("Icon", i => { i.sprite = icon; i.raycastTarget = false; }).Place(Anchor.Left, 8, 0, 32, 32);
         return pill.AddLabel("0", 21f, l =>
         {

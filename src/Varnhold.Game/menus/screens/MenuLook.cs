@@ -97,6 +97,26 @@ internal static class MenuLook
         return b;
     }
 
+    /// <summary>A dark rounded pill edged in faded gold, for a figure or a name (the purse, the chosen mode).</summary>
+    public static Panel Pill(UiElement parent, string name, float cornerRadius) => parent.Add<Panel>(name, p =>
+    {
+        p.color = UiColor.Hex("#0C121DE0");
+        p.cornerRadius = cornerRadius;
+        p.borderColor = Theme.Gold.Faded(0.6f);
+        p.borderWidth = 1.5f;
+        p.raycastTarget = false;
+    });
+
+    /// <summary>A field for a nickname (the player's or a friend's): one unit more than a nickname may have, so a name too long is seen and refused.</summary>
+    public static TextField NameField(UiElement parent, string name, string placeholder = "") => parent.Add<TextField>(name, f =>
+    {
+        f.characterLimit = MenuController.NicknameFieldLimit;
+        f.content.fontSize = 24f;
+        f.placeholderContent.fontSize = 24f;
+        f.placeholder = placeholder;
+        f.cornerRadius = 10f;
+    });
+
     /// <summary>A button drawn only as an outline under the pointer, over a picture that is its face.</summary>
     public static readonly ButtonLooks Invisible = new(
         new WidgetLook(UiColor.Transparent, UiColor.Transparent, UiColor.Transparent),
@@ -136,5 +156,6 @@ internal static class MenuLook
     public static UiSprite Scroll => BattleSprites.Shape("menu-scroll", Symbols.Rune, 64);
     public static UiSprite Cog => BattleSprites.Shape("menu-cog", Symbols.Sun, 64);
     public static UiSprite Quill => BattleSprites.Shape("menu-quill", Symbols.Leaf, 64);
+    public static UiSprite Swords => BattleSprites.Shape("menu-swords", Union(Symbols.Sword, Symbols.Sword.Turn(90f)), 64);
     public static UiSprite Door => BattleSprites.Shape("menu-door", Symbols.Portal, 64);
 }

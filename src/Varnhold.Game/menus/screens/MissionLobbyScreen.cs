@@ -51,7 +51,7 @@ public sealed class MissionLobbyScreen : Component
         var (start, hostStarts) = LobbySlots.MasterStart(canvas, canvas, "StartMission", () => controller._MenuNetworking?.StartMission(), HostStartsText);
         start.Place(Anchor.BottomRight, -40, -28, 220, 56);
         hostStarts.Place(Anchor.BottomRight, -40, -44, 260, 26);
-        LobbySlots.Leave(canvas, canvas, "LeaveMissionLobby", () => LobbySlots.LeaveRoom(controller)).Place(Anchor.BottomLeft, 40, -28, 200, 56);
+        LobbySlots.Leave(canvas, canvas, "LeaveMissionLobby", controller.LeaveMissionLobby).Place(Anchor.BottomLeft, 40, -28, 200, 56);
 
         controller._MissionLobbyCanvas = canvas.gameObject;
         return screen;

@@ -16,13 +16,7 @@ public static class NicknameScreen
         var card = MenuLook.Card(canvas, "NicknameCard", 0.94f).Place(Anchor.Left, 60, -40, 560, 236);
         MenuLook.Title(card, "CHOOSE YOUR NAME", 32f).Place(Anchor.Top, 0, 20, 520, 44);
         MenuLook.Text(card, "The arena will call you by it: 3 to 18 characters.", 17f).Place(Anchor.Top, 0, 68, 520, 26);
-        var field = card.Add<TextField>("CreatingName", f =>
-        {
-            f.characterLimit = MenuController.NicknameFieldLimit;
-            f.content.fontSize = 24f;
-            f.placeholderContent.fontSize = 24f;
-            f.cornerRadius = 10f;
-        }).Place(Anchor.Top, 0, 100, 440, 54);
+        var field = MenuLook.NameField(card, "CreatingName").Place(Anchor.Top, 0, 100, 440, 54);
         field.onSubmit += _ => controller.CreateCharacter();
         MenuLook.Primary(card, "CreateCharacter", "Confirm", controller.CreateCharacter).Place(Anchor.Bottom, 0, -18, 240, 50);
 
