@@ -4,6 +4,7 @@ using Varnhold.Engine;
 using Varnhold.Engine.Hosting;
 using Varnhold.Engine.Logging;
 using Varnhold.Engine.Scenes;
+using Varnhold.Engine.Scripting;
 
 namespace Varnhold.Desktop.Hosting;
 
@@ -84,7 +85,8 @@ public sealed class WindowHost
             Raylib.ClearBackground(Color.Black);
             foreach (var layer in _layers) layer.Draw(context);
             context.Frame++;
-            var lastFrame = _options.Frames > 0 && context.Frame >= _options.Frames;
+            // A script still playing holds the last frame back, so the screenshot shows where it led.
+            var lastFrame = _options.Frames > 0 && context.Frame >= _options.Frames && InputScriptRunner.Current == null;
             if (lastFrame && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) exitCode = 1;
             Raylib.EndDrawing();
 

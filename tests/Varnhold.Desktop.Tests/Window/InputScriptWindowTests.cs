@@ -12,15 +12,16 @@ public sealed class InputScriptWindowTests
         Directory.CreateDirectory(folder);
         var texts = Path.Combine(folder, "shown.txt");
         var script = Path.Combine(folder, "play.txt");
-        // The Vibration switch's middle in the gallery at 1280 x 720; then the dialog over everything.
-        File.WriteAllText(script, $"press Press me\nclick 325 390\nfocus Name\ntext Ada\nkey Enter\npress Open a modal dialog\ntexts {texts}\n");
+        // The Vibration switch's middle in the gallery at 1280 x 720; then the dialog over everything. The wait
+        // outlasts the few frames asked for: the window stays until the script has played to its end.
+        File.WriteAllText(script, $"press Press me\nclick 325 390\nfocus Name\ntext Ada\nkey Enter\npress Open a modal dialog\nwait 1.5\ntexts {texts}\n");
 
         try
         {
-            var run = GameWindow.Run("--scene", "UiGallery", "--input-script", script, "--screenshot", "{shot}", "--frames", "90");
+            var run = GameWindow.Run("--scene", "UiGallery", "--input-script", script, "--screenshot", "{shot}", "--frames", "20");
 
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
-            Assert.Contains("Input script finished after 7 commands", run.Error);
+            Assert.Contains("Input script finished after 8 commands", run.Error);
             var shown = File.ReadAllLines(texts);
             Assert.Contains("Pressed once", shown);
             Assert.Contains("Submitted: Ada", shown);
