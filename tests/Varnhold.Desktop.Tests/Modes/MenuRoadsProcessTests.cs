@@ -4,6 +4,7 @@ using Varnhold.Engine.Scenes;
 using Varnhold.Game.Autopilot;
 using Varnhold.Game.Matchmaking;
 using Varnhold.Game.Menus;
+using Varnhold.Game.Menus.Screens;
 using Varnhold.Game.Net;
 using Varnhold.Game.Profile;
 
@@ -111,13 +112,16 @@ public sealed class MenuRoadsProcessTests
         var deadline = DateTime.UtcNow.AddSeconds(120);
         var texts = Path.Combine(games.DataDir("hostel"), "lobby.txt");
         var host = Prepare(games, "Hostel", $"press GoToSelectBattleModeMenu\npress SetGameMode4\npress SetActualMission100\nwait 25\ntexts {texts}\n");
-        const string join = "press GoToSelectBattleModeMenu\npress SetGameMode4\npress GoToJoinMissionMenu\nfocus MissionTeammateTypingName\ntext Hostel\npress FindMissionTypeText\n";
+        // A teammate's Join brings him into the host's lobby, whose Leave he can press.
+        string Join(string name) =>
+            "press GoToSelectBattleModeMenu\npress SetGameMode4\npress GoToJoinMissionMenu\nfocus MissionTeammateTypingName\ntext Hostel\npress FindMissionTypeText\n"
+            + $"focus LeaveMissionLobby\ntexts {Path.Combine(games.DataDir(name), "lobby.txt")}\n";
         var room = MatchmakingRules.MissionPrefix + "Hostel";
 
         using var hostGame = games.Start("hostel", Headless(host));
         HeadlessGames.WaitForLine(games.DataDir("hostel"), "Hostel" + MenuNetworking.JoinedLine + room, deadline);
-        using var second = games.Start("second", Headless(Prepare(games, "Second", join)));
-        using var third = games.Start("third", Headless(Prepare(games, "Third", join)));
+        using var second = games.Start("second", Headless(Prepare(games, "Second", Join("second"))));
+        using var third = games.Start("third", Headless(Prepare(games, "Third", Join("third"))));
         foreach (var (name, nick) in new[] { ("second", "Second"), ("third", "Third") })
             HeadlessGames.WaitForLine(games.DataDir(name), nick + MenuNetworking.JoinedLine + room, deadline);
         HeadlessGames.WaitForLine(games.DataDir("hostel"), "texts " + texts, deadline);
@@ -130,6 +134,13 @@ public sealed class MenuRoadsProcessTests
         Assert.Contains("Player : Third" + MenuNetworking.EnteredLine, hostLog);
         var shown = File.ReadAllText(texts);
         Assert.True(shown.Contains("Second") && shown.Contains("Third") && shown.Contains("Hostel"), "the lobby does not name all three\n" + shown + context);
+        foreach (var name in new[] { "second", "third" })
+        {
+            HeadlessGames.WaitForLine(games.DataDir(name), "texts ", deadline);
+            Thread.Sleep(500);
+            var seen = File.ReadAllText(Path.Combine(games.DataDir(name), "lobby.txt"));
+            Assert.True(seen.Contains(MissionLobbyScreen.HostStartsText) && seen.Contains("Hostel"), $"{name} is not in the host's lobby\n" + seen + context);
+        }
         Assert.DoesNotContain("[crit]", hostLog);
     }
 
