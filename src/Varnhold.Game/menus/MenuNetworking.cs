@@ -295,10 +295,15 @@ public sealed class MenuNetworking : ConnectionUpkeep
     {
         var room = Client.CurrentRoom!;
         Log.Info(LogText.Escape(Client.NickName) + JoinedLine + LogText.Escape(room.Name));
+        var joinedFriend = _friendRoom != null;
         _creating = null;
         _friendRoom = null;
-        if (Mode == GameType._Missions)
-            PlaceTeamFigure();
+        if (Mode != GameType._Missions)
+            return;
+        PlaceTeamFigure();
+        // A teammate who joined from the join-mission screen now stands in the friend's lobby, with its Leave.
+        if (joinedFriend)
+            _MenuController?.GoToMissionLobbyMenu();
     }
 
     /// <summary>This player's figure in the mission lobby, at the place of its turn to join (the last place for any more).</summary>
