@@ -75,6 +75,28 @@ public sealed class MenuRoadsProcessTests
     }
 
     [Fact]
+    public void A_pad_alone_starts_a_ranked_search_from_the_main_menu_and_cancels_it()
+    {
+        using var games = new HeadlessGames();
+        var dir = games.DataDir("padder");
+        var waiting = Path.Combine(dir, "waiting.txt");
+        var home = Path.Combine(dir, "home.txt");
+        // The main menu opens on Battle mode; PLAY sits below the menu column, to its right.
+        var script = Prepare(games, "Padder",
+            $"wait 1.5\npad D-Pad Down\npad D-Pad Down\npad D-Pad Down\npad D-Pad Right\npad A\nwait 1\ntexts {waiting}\npad B\nwait 1\ntexts {home}\n");
+        using var game = games.Start("padder", Headless(script));
+
+        HeadlessGames.WaitForLine(dir, MenuNetworking.JoinedLine + MatchmakingRules.OneVsOnePrefix, DateTime.UtcNow.AddSeconds(60));
+        HeadlessGames.WaitForLine(dir, "Input script finished", DateTime.UtcNow.AddSeconds(30));
+
+        Assert.Contains("Looking for opponents…", File.ReadAllLines(waiting));
+        var shown = File.ReadAllLines(home);
+        Assert.Contains("PLAY", shown);
+        Assert.DoesNotContain("Looking for opponents…", shown);
+        Assert.Contains("left room '" + MatchmakingRules.OneVsOnePrefix, HeadlessGames.ReadLog(dir));
+    }
+
+    [Fact]
     public void A_friend_joins_the_hosts_duel_by_his_nickname_and_both_load_one_arena_after_the_hosts_start()
     {
         using var games = new HeadlessGames();
