@@ -81,9 +81,10 @@ public sealed class MenuRoadsProcessTests
         var dir = games.DataDir("padder");
         var waiting = Path.Combine(dir, "waiting.txt");
         var home = Path.Combine(dir, "home.txt");
-        // The main menu opens on Battle mode; PLAY sits below the menu column, to its right.
+        // The main menu opens on Battle mode (the focus line only waits for the menu to be up); PLAY sits
+        // below the menu column, to its right.
         var script = Prepare(games, "Padder",
-            $"wait 1.5\npad D-Pad Down\npad D-Pad Down\npad D-Pad Down\npad D-Pad Right\npad A\nwait 1\ntexts {waiting}\npad B\nwait 1\ntexts {home}\n");
+            $"focus GoToSelectBattleModeMenu\npad D-Pad Down\npad D-Pad Down\npad D-Pad Down\npad D-Pad Right\npad A\nwait 1\ntexts {waiting}\npad B\nwait 1\ntexts {home}\n");
         using var game = games.Start("padder", Headless(script));
 
         HeadlessGames.WaitForLine(dir, MenuNetworking.JoinedLine + MatchmakingRules.OneVsOnePrefix, DateTime.UtcNow.AddSeconds(60));
