@@ -22,7 +22,7 @@ public sealed partial class MenuController
             ReturnFromNameEdit();
             return;
         }
-        if (typed.Length >= ShortestNickname && typed.Length <= LongestNickname)
+        if (IsNicknameLength(typed))
         {
             AcceptName(typed);
             PlaySound(GameSounds.Confirm);

@@ -21,8 +21,8 @@ public sealed partial class MenuController
     /// <summary>The line over the screens that names what went wrong (a friend's room not found, the server away).</summary>
     public ProblemLine? _ProblemLine;
 
-    /// <summary>Whether <paramref name="name"/> could be a friend's nickname: 3 to 18 UTF-16 units, as nicknames are.</summary>
-    public static bool IsRoomNameLength(string name) => name.Length is >= ShortestNickname and <= LongestNickname;
+    /// <summary>Whether <paramref name="name"/> has a nickname's length, 3 to 18 UTF-16 units: the player's own or a friend's.</summary>
+    public static bool IsNicknameLength(string name) => name.Length is >= ShortestNickname and <= LongestNickname;
 
     /// <summary>Why <paramref name="name"/> cannot be a friend's nickname, or null when it can (and for an empty field, which says nothing yet).</summary>
     public static string? RoomNameRefusal(string name) => name.Length switch
@@ -43,7 +43,7 @@ public sealed partial class MenuController
     {
         if (field == null) return;
         var typed = field.text;
-        if (!IsRoomNameLength(typed))
+        if (!IsNicknameLength(typed))
         {
             ShowProblem(RoomNameRefusal(typed) ?? RoomNameTooShort);
             PlaySound(GameSounds.Refuse);

@@ -33,7 +33,7 @@ public sealed class RoomNameGate : Component
     {
         if (_Field == null) return;
         var typed = _Field.text;
-        if (_Join != null) _Join.interactable = MenuController.IsRoomNameLength(typed);
+        if (_Join != null) _Join.interactable = MenuController.IsNicknameLength(typed);
         if (_Why != null) _Why.text = MenuController.RoomNameRefusal(typed) ?? "";
     }
 }
